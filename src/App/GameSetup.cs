@@ -1,0 +1,21 @@
+using System.Globalization;
+using Engine;
+
+namespace App;
+
+/// <summary>Turns the command line into the settings of the game's world.</summary>
+public static class GameSetup
+{
+    public static WorldOptions WorldOptions(LaunchOptions options)
+    {
+        var arguments = new Dictionary<string, string>();
+        if (options.Level is int level) arguments["level"] = level.ToString(CultureInfo.InvariantCulture);
+        return new WorldOptions
+        {
+            Seed = options.Seed ?? (ulong)Environment.TickCount64,
+            DataDirectory = options.DataDirectory is { } dir ? Path.GetFullPath(dir) : null,
+            Assemblies = new[] { typeof(Orlo.GameInfo).Assembly },
+            Arguments = arguments,
+        };
+    }
+}

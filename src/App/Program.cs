@@ -1,0 +1,54 @@
+using Engine;
+using Orlo;
+
+namespace App;
+
+/// <summary>The game's executable: reads the command line and runs the game in the chosen host.</summary>
+public static class Program
+{
+    private const string ProgramName = "stiltdash";
+
+    public static int Main(string[] args)
+    {
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args, Commands.Names);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine($"{GameInfo.Title}");
+            Console.WriteLine(LaunchOptions.HelpText(ProgramName, Commands.Help));
+            return 0;
+        }
+        if (!options.Headless)
+        {
+            Console.Error.WriteLine("The desktop window is not built yet: run with --headless.");
+            return 2;
+        }
+        return RunHeadless(options);
+    }
+
+    private static int RunHeadless(LaunchOptions options)
+    {
+        using var host = new HeadlessHost(GameSetup.WorldOptions(options));
+        try
+        {
+            host.LoadFirstScene(options.Scene ?? GameInfo.FirstScene);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DataFormatException)
+        {
+            host.Log.Error($"The first scene could not be opened: {e.Message}");
+            return 1;
+        }
+        if (options.Frames is int frames) host.Step(frames);
+        else while (!host.World.QuitRequested) host.Step();
+        host.Log.Info($"Stopped after {host.Frames} frames.");
+        return 0;
+    }
+}

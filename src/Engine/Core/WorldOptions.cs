@@ -1,0 +1,30 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>How a world is set up by its host.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>Seed of the world's random source.</summary>
+    public ulong Seed { get; init; } = 1;
+
+    /// <summary>The persistent data folder (save files, settings, logs, event files).</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The folder of data files; found beside the program or above the working folder when not given.</summary>
+    public string? AssetsDirectory { get; init; }
+
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+
+    public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Write the log to "player.log" in the data folder.</summary>
+    public bool LogToFile { get; init; } = true;
+
+    /// <summary>Assemblies whose components and data types the data files may name.</summary>
+    public IReadOnlyList<Assembly> Assemblies { get; init; } = Array.Empty<Assembly>();
+
+    /// <summary>Free-form values from the command line for the game to read (for example the start level).</summary>
+    public IReadOnlyDictionary<string, string> Arguments { get; init; } = new Dictionary<string, string>();
+}

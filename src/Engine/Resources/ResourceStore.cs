@@ -1,0 +1,157 @@
+using Engine.Serialization;
+
+namespace Engine;
+
+/// <summary>
+/// The game's data files under the assets folder, addressed by resource path without extension
+/// ("Levels/Level07", "Template/Reds/Red_Pair0", "Audio/GemCollect"), case-insensitively. Loaded
+/// resources are cached; templates are copied when spawned, never changed.
+/// </summary>
+public sealed class ResourceStore
+{
+    private delegate object? LoadFile(string resourcePath, string file);
+
+    private sealed record LoaderEntry(string[] Extensions, LoadFile Load);
+
+    private readonly World world;
+    private readonly Dictionary<string, List<string>> index = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<(string, Type), object?> cache = new();
+    private readonly Dictionary<Type, LoaderEntry> loaders = new();
+    private readonly HashSet<string> loadingTemplates = new(StringComparer.OrdinalIgnoreCase);
+
+    public ResourceStore(World world, string root)
+    {
+        this.world = world;
+        Root = Path.GetFullPath(root);
+        BuildIndex();
+        RegisterLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadTemplate(world, path, File.ReadAllText(file)));
+        RegisterLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadScene(world, path, File.ReadAllText(file)));
+        RegisterLoader(new[] { ".txt", ".csv", ".json", ".md" }, (path, file) => new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file)));
+    }
+
+    /// <summary>The assets folder.</summary>
+    public string Root { get; }
+
+    /// <summary>Teaches the store to load resources of type T from files with these extensions (first preferred).</summary>
+    public void RegisterLoader<T>(string[] extensions, Func<string, string, T?> load) where T : class =>
+        loaders[typeof(T)] = new LoaderEntry(extensions, (p, f) => load(p, f));
+
+    /// <summary>The resource at <paramref name="path"/>, or none when it does not exist or cannot be read
+    /// (that is written to the log once).</summary>
+    public T? Load<T>(string path) where T : class
+    {
+        var key = (Normalize(path), typeof(T));
+        if (cache.TryGetValue(key, out var cached)) return (T?)cached;
+        T? result = null;
+        try
+        {
+            result = LoadUncached<T>(path);
+        }
+        catch (FileNotFoundException)
+        {
+            result = null;
+        }
+        catch (Exception e) when (e is DataFormatException or IOException or InvalidDataException or FormatException)
+        {
+            world.Log.Error($"Resource '{path}' could not be loaded: {e.Message}");
+        }
+        cache[key] = result;
+        return result;
+    }
+
+    /// <summary>The resource at <paramref name="path"/>; throws <see cref="FileNotFoundException"/> when it is missing and
+    /// <see cref="DataFormatException"/> when it breaks the format.</summary>
+    public T LoadChecked<T>(string path) where T : class
+    {
+        var key = (Normalize(path), typeof(T));
+        if (cache.TryGetValue(key, out var cached) && cached != null) return (T)cached;
+        var result = LoadUncached<T>(path);
+        cache[key] = result;
+        return result;
+    }
+
+    /// <summary>Every resource of type T under a folder and its subfolders, in name order.</summary>
+    public List<T> LoadAll<T>(string folder) where T : class
+    {
+        var result = new List<T>();
+        foreach (var path in List(folder))
+        {
+            if (!HasFileFor(typeof(T), path)) continue;
+            var item = Load<T>(path);
+            if (item != null) result.Add(item);
+        }
+        return result;
+    }
+
+    /// <summary>Resource paths under a folder and its subfolders, in ordinal name order.</summary>
+    public List<string> List(string folder)
+    {
+        var prefix = Normalize(folder).TrimEnd('/') + "/";
+        var paths = index.Keys.Where(k => k.StartsWith(prefix, StringComparison.OrdinalIgnoreCase)).ToList();
+        paths.Sort(StringComparer.OrdinalIgnoreCase);
+        return paths;
+    }
+
+    public bool Exists(string path) => index.ContainsKey(Normalize(path));
+
+    /// <summary>The file behind a resource path with one of the extensions (first preferred), or none.</summary>
+    public string? FindFile(string path, params string[] extensions)
+    {
+        if (!index.TryGetValue(Normalize(path), out var files)) return null;
+        foreach (var ext in extensions)
+            foreach (var f in files)
+                if (f.EndsWith(ext, StringComparison.OrdinalIgnoreCase)) return f;
+        return extensions.Length == 0 ? files[0] : null;
+    }
+
+    private bool HasFileFor(Type type, string path) =>
+        LoaderFor(type) is { } entry && FindFile(path, entry.Extensions) != null;
+
+    private LoaderEntry? LoaderFor(Type type)
+    {
+        if (loaders.TryGetValue(type, out var entry)) return entry;
+        if (typeof(Component).IsAssignableFrom(type)) return loaders[typeof(GameObject)];
+        return null;
+    }
+
+    private T LoadUncached<T>(string path) where T : class
+    {
+        var type = typeof(T);
+        if (typeof(Component).IsAssignableFrom(type))
+        {
+            var template = LoadChecked<GameObject>(path);
+            return template.GetComponent<T>()
+                ?? throw new DataFormatException(path, "", $"the template's root has no {type.Name} component");
+        }
+        var entry = LoaderFor(type) ?? throw new InvalidOperationException($"No loader is registered for resources of type {type.Name}.");
+        var file = FindFile(path, entry.Extensions)
+            ?? throw new FileNotFoundException($"No resource '{path}' ({string.Join(", ", entry.Extensions)}) under '{Root}'.");
+        if (type == typeof(GameObject) && !loadingTemplates.Add(Normalize(path)))
+            throw new DataFormatException(path, "", "the template includes itself");
+        try
+        {
+            return (T)(entry.Load(path, file) ?? throw new DataFormatException(path, "", "the loader returned nothing"));
+        }
+        finally
+        {
+            if (type == typeof(GameObject)) loadingTemplates.Remove(Normalize(path));
+        }
+    }
+
+    private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
+
+    private void BuildIndex()
+    {
+        if (!Directory.Exists(Root)) throw new DirectoryNotFoundException($"The assets folder '{Root}' does not exist.");
+        foreach (var file in Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories))
+        {
+            var name = Path.GetFileName(file);
+            if (name.StartsWith('.')) continue;
+            var relative = Path.GetRelativePath(Root, file).Replace('\\', '/');
+            var dot = relative.LastIndexOf('.');
+            var key = dot > relative.LastIndexOf('/') ? relative[..dot] : relative;
+            if (!index.TryGetValue(key, out var list)) index[key] = list = new List<string>(1);
+            list.Add(file);
+        }
+    }
+}

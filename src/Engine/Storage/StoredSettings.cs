@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Engine;
+
+/// <summary>
+/// Integer, float and text values by key, kept in one JSON file in the data folder. Changes are written
+/// (atomically) by <see cref="Save"/>, which the world also calls when it shuts down.
+/// </summary>
+public sealed class StoredSettings
+{
+    public const string FileName = "settings.json";
+
+    private readonly Dictionary<string, JsonNode> values = new(StringComparer.Ordinal);
+    private readonly Log log;
+    private bool dirty;
+
+    public StoredSettings(string path, Log log)
+    {
+        FilePath = path;
+        this.log = log;
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue(out int i) ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!values.TryGetValue(key, out var v) || v is not JsonValue jv) return defaultValue;
+        if (jv.TryGetValue(out double d)) return (float)d;
+        return defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue(out string? s) ? s : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
+
+    public void SetFloat(string key, float value) => Set(key, JsonValue.Create(value));
+
+    public void SetString(string key, string value) => Set(key, JsonValue.Create(value));
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (values.Count == 0) return;
+        values.Clear();
+        dirty = true;
+    }
+
+    private void Set(string key, JsonNode node)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        values[key] = node;
+        dirty = true;
+    }
+
+    /// <summary>Writes the file if anything changed since the last save.</summary>
+    public void Save()
+    {
+        if (!dirty) return;
+        var obj = new JsonObject();
+        foreach (var (k, v) in values) obj[k] = v.DeepClone();
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The settings could not be saved to '{FilePath}': {e.Message}");
+        }
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            if (JsonNode.Parse(File.ReadAllText(FilePath)) is not JsonObject obj)
+                throw new JsonException("the file does not hold a JSON object");
+            foreach (var (k, v) in obj)
+                if (v is JsonValue) values[k] = v.DeepClone();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            log.Error($"The settings file '{FilePath}' is unreadable and was set aside ({e.Message}); defaults are used.");
+            values.Clear();
+            try { File.Move(FilePath, FilePath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture), true); }
+            catch (IOException) { }
+        }
+    }
+}
