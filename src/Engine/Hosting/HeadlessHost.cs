@@ -15,6 +15,7 @@ public sealed class HeadlessHost : IDisposable
     {
         World = new World(options);
         World.Current = World;
+        PlatformSystems.Install(World);
     }
 
     public World World { get; }

@@ -138,6 +138,14 @@ public sealed class ResourceStore
         }
     }
 
+    /// <summary>Reads the folder again (after tools or tests wrote new files) and forgets cached resources.</summary>
+    public void Rescan()
+    {
+        index.Clear();
+        cache.Clear();
+        BuildIndex();
+    }
+
     private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
 
     private void BuildIndex()

@@ -1,0 +1,63 @@
+using StbImageSharp;
+
+namespace Engine;
+
+public enum FilterMode { Point, Bilinear }
+
+public enum WrapMode { Repeat, Clamp }
+
+/// <summary>
+/// An image in memory (RGBA, 8 bits a channel, first row at the top). The desktop host uploads it to
+/// the GPU when it is first drawn and again after <see cref="Apply"/>.
+/// </summary>
+public sealed class Texture2D
+{
+    public Texture2D(int width, int height, string name = "Texture")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture has a positive size.");
+        Width = width;
+        Height = height;
+        Name = name;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public string Name { get; set; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>RGBA bytes, row by row from the top.</summary>
+    public byte[] Pixels { get; }
+
+    public FilterMode Filter { get; set; } = FilterMode.Bilinear;
+    public WrapMode Wrap { get; set; } = WrapMode.Repeat;
+
+    /// <summary>Goes up with every <see cref="Apply"/>, so the GPU copy knows when to refresh.</summary>
+    public int Version { get; private set; }
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        int i = (y * Width + x) * 4;
+        Pixels[i] = c.R8;
+        Pixels[i + 1] = c.G8;
+        Pixels[i + 2] = c.B8;
+        Pixels[i + 3] = c.A8;
+    }
+
+    /// <summary>Marks the pixels as changed.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>Decodes a PNG, JPEG, BMP, TGA or GIF (first frame).</summary>
+    public static Texture2D Decode(byte[] data, string name)
+    {
+        var image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+        var texture = new Texture2D(image.Width, image.Height, name);
+        Buffer.BlockCopy(image.Data, 0, texture.Pixels, 0, texture.Pixels.Length);
+        return texture;
+    }
+}

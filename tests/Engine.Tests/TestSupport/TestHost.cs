@@ -1,0 +1,69 @@
+using System.Reflection;
+using Engine;
+
+namespace Engine.Tests;
+
+/// <summary>
+/// A headless world over its own temporary data and assets folders, which the test fills with files.
+/// Disposing it removes both.
+/// </summary>
+public sealed class TestHost : IDisposable
+{
+    private HeadlessHost? host;
+
+    public TestHost(ulong seed = 1, int width = 540, int height = 960, params Assembly[] assemblies)
+    {
+        Root = Path.Combine(Path.GetTempPath(), "stiltdash-test-" + Guid.NewGuid().ToString("N"));
+        Assets = Path.Combine(Root, "assets");
+        Data = Path.Combine(Root, "data");
+        Directory.CreateDirectory(Assets);
+        Directory.CreateDirectory(Data);
+        Seed = seed;
+        Width = width;
+        Height = height;
+        Assemblies = assemblies.Length > 0 ? assemblies : new[] { typeof(TestHost).Assembly };
+    }
+
+    public string Root { get; }
+    public string Assets { get; }
+    public string Data { get; }
+    public ulong Seed { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public Assembly[] Assemblies { get; }
+
+    /// <summary>The host, created on first use so that the test can write its files first.</summary>
+    public HeadlessHost Host => host ??= new HeadlessHost(new WorldOptions
+    {
+        Seed = Seed,
+        DataDirectory = Data,
+        AssetsDirectory = Assets,
+        ScreenWidth = Width,
+        ScreenHeight = Height,
+        LogToConsole = false,
+        Assemblies = Assemblies,
+    });
+
+    public World World => Host.World;
+
+    /// <summary>Writes a file under the assets folder (a path with its extension, such as "Templates/Cube.json").</summary>
+    public TestHost WriteAsset(string relativePath, string content)
+    {
+        var path = Path.Combine(Assets, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, content);
+        host?.World.Resources.Rescan();
+        return this;
+    }
+
+    /// <summary>Errors written to the log so far.</summary>
+    public IReadOnlyList<string> Errors => World.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        try { Directory.Delete(Root, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
