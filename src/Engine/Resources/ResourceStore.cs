@@ -40,7 +40,7 @@ public sealed class ResourceStore
     /// (that is written to the log once).</summary>
     public T? Load<T>(string path) where T : class
     {
-        var key = (Normalize(path), typeof(T));
+        var key = (CacheKey(path), typeof(T));
         if (cache.TryGetValue(key, out var cached)) return (T?)cached;
         T? result = null;
         try
@@ -63,7 +63,7 @@ public sealed class ResourceStore
     /// <see cref="DataFormatException"/> when it breaks the format.</summary>
     public T LoadChecked<T>(string path) where T : class
     {
-        var key = (Normalize(path), typeof(T));
+        var key = (CacheKey(path), typeof(T));
         if (cache.TryGetValue(key, out var cached) && cached != null) return (T)cached;
         var result = LoadUncached<T>(path);
         cache[key] = result;
@@ -145,6 +145,8 @@ public sealed class ResourceStore
         cache.Clear();
         BuildIndex();
     }
+
+    private static string CacheKey(string path) => Normalize(path).ToLowerInvariant();
 
     private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
 
