@@ -1,0 +1,12 @@
+namespace Orlo;
+
+public static class MathUtils
+{
+    /// <summary>The angle in degrees brought into 0..360, both ends included (360 stays 360).</summary>
+    public static float Clamp360(float angle)
+    {
+        while (angle < 0f) angle += 360f;
+        while (angle > 360f) angle -= 360f;
+        return angle;
+    }
+}

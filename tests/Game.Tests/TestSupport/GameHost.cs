@@ -1,0 +1,69 @@
+using System.Reflection;
+using Engine;
+
+namespace Orlo.Tests;
+
+/// <summary>
+/// A headless world for the game's tests, over a temporary data folder. It reads the game's own assets
+/// unless the test gives it a folder of its own (written with <see cref="WriteAsset"/>).
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private HeadlessHost? host;
+
+    public GameHost(ulong seed = 1, bool ownAssets = false, int width = 540, int height = 960)
+    {
+        Root = Path.Combine(Path.GetTempPath(), "stiltdash-game-" + Guid.NewGuid().ToString("N"));
+        Data = Path.Combine(Root, "data");
+        Directory.CreateDirectory(Data);
+        if (ownAssets)
+        {
+            Assets = Path.Combine(Root, "assets");
+            Directory.CreateDirectory(Assets);
+        }
+        Seed = seed;
+        Width = width;
+        Height = height;
+    }
+
+    public string Root { get; }
+    public string Data { get; }
+    public string? Assets { get; }
+    public ulong Seed { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    public HeadlessHost Host => host ??= new HeadlessHost(new WorldOptions
+    {
+        Seed = Seed,
+        DataDirectory = Data,
+        AssetsDirectory = Assets,
+        ScreenWidth = Width,
+        ScreenHeight = Height,
+        LogToConsole = false,
+        Assemblies = new[] { typeof(GameInfo).Assembly, Assembly.GetExecutingAssembly() },
+    });
+
+    public World World => Host.World;
+
+    public GameHost WriteAsset(string relativePath, string content)
+    {
+        if (Assets == null) throw new InvalidOperationException("This host reads the game's own assets.");
+        var path = Path.Combine(Assets, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, content);
+        host?.World.Resources.Rescan();
+        return this;
+    }
+
+    public IReadOnlyList<string> Errors => World.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+    public IReadOnlyList<string> Warnings => World.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        try { Directory.Delete(Root, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
