@@ -8,8 +8,11 @@ switch (which)
     case "loop":
         HeadlessLoopBenchmark.Run();
         break;
+    case "path":
+        PathBenchmark.Run();
+        break;
     default:
-        Console.Error.WriteLine($"Unknown benchmark '{which}'. Available: loop");
+        Console.Error.WriteLine($"Unknown benchmark '{which}'. Available: loop, path");
         return 2;
 }
 return 0;

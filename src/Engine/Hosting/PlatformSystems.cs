@@ -7,5 +7,6 @@ public static class PlatformSystems
     {
         world.Resources.RegisterLoader(new[] { ".png", ".jpg", ".jpeg", ".bmp", ".tga" },
             (path, file) => Texture2D.Decode(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file)));
+        world.Resources.RegisterLoader(new[] { ".json" }, (path, file) => AnimationClipFile.Read(world, path, file));
     }
 }

@@ -61,6 +61,19 @@ internal sealed class TemplateReader
         return new SceneAsset(file, reader.roots);
     }
 
+    /// <summary>Reads a file that holds one [Serializable] record, such as an animation clip: a JSON object of its fields.</summary>
+    public static object ReadRecord(World world, string file, string text, Type type)
+    {
+        var reader = new TemplateReader(world, file);
+        using var doc = reader.Parse(text);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw reader.Error("", $"a {type.Name} file holds a JSON object of its fields");
+        var record = Activator.CreateInstance(type)!;
+        reader.ReadFields(record, root, "");
+        if (reader.references.Count > 0) throw reader.Error(reader.references[0].Location, "object references belong in templates and scenes");
+        return record;
+    }
+
     private JsonDocument Parse(string text)
     {
         try
@@ -245,6 +258,12 @@ internal sealed class TemplateReader
                 return;
             case CopyKind.Record:
             {
+                // A record kept in a resource file of its own (an animation clip) may be named by its path.
+                if (el.ValueKind == JsonValueKind.Object && el.TryGetProperty("asset", out _) && SerializedFields.Find(type, "asset") == null)
+                {
+                    assign(ReadAsset(type, el, at));
+                    return;
+                }
                 if (el.ValueKind != JsonValueKind.Object) throw Error(at, $"a {type.Name} is a JSON object of its fields");
                 var actual = type;
                 if (el.TryGetProperty("$type", out var typeEl))
