@@ -8,8 +8,11 @@ switch (which)
     case "loop":
         HeadlessLoopBenchmark.Run();
         break;
+    case "draw":
+        DrawBenchmark.Run(args.Length > 1 ? int.Parse(args[1]) : 5000);
+        break;
     default:
-        Console.Error.WriteLine($"Unknown benchmark '{which}'. Available: loop");
+        Console.Error.WriteLine($"Unknown benchmark '{which}'. Available: loop, draw");
         return 2;
 }
 return 0;
