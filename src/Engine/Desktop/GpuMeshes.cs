@@ -7,11 +7,18 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
+    // Meshes built in code are often replaced by new ones; copies unused this long are freed.
+    private const int UnusedFrames = 300;
+
     private sealed class Entry
     {
         public required GpuMesh Gpu;
         public int Version;
+        public int LastUsed;
     }
+
+    private readonly List<Mesh> unused = new();
+    private int frame;
 
     private readonly Dictionary<Mesh, Entry> plain = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Mesh, Entry> instanced = new(ReferenceEqualityComparer.Instance);
@@ -26,7 +33,11 @@ internal sealed class GpuMeshes : IDisposable
     public GpuMesh? Get(Mesh mesh, bool forInstancing)
     {
         var map = forInstancing ? instanced : plain;
-        if (map.TryGetValue(mesh, out var e) && e.Version == mesh.Version) return e.Gpu;
+        if (map.TryGetValue(mesh, out var e) && e.Version == mesh.Version)
+        {
+            e.LastUsed = frame;
+            return e.Gpu;
+        }
         if (mesh.VertexCount == 0 || mesh.Triangles.Length == 0) return null;
         if (!mesh.IsValid(out var problem) || mesh.VertexCount > GpuMesh.MaxVertices)
         {
@@ -41,6 +52,7 @@ internal sealed class GpuMeshes : IDisposable
         }
         Fill(e.Gpu, mesh);
         e.Version = mesh.Version;
+        e.LastUsed = frame;
         return e.Gpu;
     }
 
@@ -85,13 +97,29 @@ internal sealed class GpuMeshes : IDisposable
         return e.Gpu;
     }
 
-    /// <summary>Frees the copies of chunks the batches have dropped.</summary>
+    /// <summary>Once a frame: frees the copies of chunks the batches have dropped and of meshes long unused.</summary>
     public void Collect(MeshBatches batches)
     {
+        frame++;
         batches.TakeRetired(retired);
         foreach (var c in retired)
             if (chunks.Remove(c, out var e)) e.Gpu.Dispose();
         retired.Clear();
+        if (frame % UnusedFrames != 0) return;
+        Sweep(plain);
+        Sweep(instanced);
+    }
+
+    private void Sweep(Dictionary<Mesh, Entry> map)
+    {
+        foreach (var (mesh, e) in map)
+            if (frame - e.LastUsed >= UnusedFrames) unused.Add(mesh);
+        foreach (var mesh in unused)
+        {
+            map.Remove(mesh, out var e);
+            e!.Gpu.Dispose();
+        }
+        unused.Clear();
     }
 
     public void Dispose()

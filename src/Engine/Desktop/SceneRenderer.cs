@@ -33,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private GpuMesh? scratch;
     private Matrix4x4[] instances = new Matrix4x4[256];
     private Blended[] blended = new Blended[64];
+    private (float Distance, int Index)[] chunkOrder = new (float, int)[64];
     private Vector3[] ribbonPositions = new Vector3[256];
     private Color[] ribbonColors = new Color[256];
     private Vector2[] ribbonUvs = new Vector2[256];
@@ -108,8 +109,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
-        if (cam.clearFlags == CameraClearFlags.Skybox && settings.Skybox != null) DrawSky(settings.Skybox);
-
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -119,6 +118,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawChunks();
         DrawGroups();
         int blendedCount = DrawSinglesAndCollectBlended();
+        // The sky goes behind what is drawn, so only the pixels left uncovered run its shader.
+        if (cam.clearFlags == CameraClearFlags.Skybox && settings.Skybox != null) DrawSky(settings.Skybox);
         DrawBlended(blendedCount);
 
         Rlgl.DrawRenderBatchActive();
@@ -165,9 +166,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawChunks()
     {
         var chunks = graphics.Batches.Chunks;
-        for (int i = 0; i < chunks.Count; i++)
+        // Near chunks first: what they hide behind them fails the depth test before it is shaded.
+        if (chunkOrder.Length < chunks.Count) chunkOrder = new (float, int)[Math.Max(chunks.Count, chunkOrder.Length * 2)];
+        for (int i = 0; i < chunks.Count; i++) chunkOrder[i] = (chunks[i].Bounds.DistanceTo(cameraPosition), i);
+        chunkOrder.AsSpan(0, chunks.Count).Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        for (int k = 0; k < chunks.Count; k++)
         {
-            var chunk = chunks[i];
+            var chunk = chunks[chunkOrder[k].Index];
             if (chunk.MemberCount == 0 || !camera.DrawsLayer(chunk.Layer)) continue;
             var shader = Resolve(chunk.Material, instanced: false);
             if (shader == null) continue;
@@ -396,7 +401,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             idx[0] = 0; idx[1] = 1; idx[2] = 2; idx[3] = 0; idx[4] = 2; idx[5] = 3;
             skyQuad.Upload(4, 6);
         }
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Prepare(shader, sky);
@@ -408,6 +412,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawMesh(skyQuad.Handle, material, Matrix4x4.Identity);
         graphics.Stats.DrawCalls++;
         Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     // ---- one draw ----

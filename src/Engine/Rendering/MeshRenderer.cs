@@ -17,6 +17,8 @@ public sealed class MeshRenderer : Renderer
     public bool receiveShadows = true;
 
     internal MeshFilter? filter;
+    private string? resolvedName;
+    private Mesh? resolvedMesh;
 
     // Batch bookkeeping, owned by MeshBatches.
     internal int batchSlot = -1;
@@ -37,7 +39,14 @@ public sealed class MeshRenderer : Renderer
         get
         {
             if (filter is { Destroyed: false, sharedMesh: { } m }) return m;
-            return string.IsNullOrEmpty(mesh) ? null : Graphics.Primitives.Get(mesh);
+            if (string.IsNullOrEmpty(mesh)) return null;
+            // Asked for every renderer every drawn frame: remember the lookup while the name stays.
+            if (!ReferenceEquals(mesh, resolvedName))
+            {
+                resolvedName = mesh;
+                resolvedMesh = Graphics.Primitives.Get(mesh);
+            }
+            return resolvedMesh;
         }
     }
 
