@@ -80,6 +80,36 @@ public class WindowDrawingTests
         Assert.Empty(w.Errors);
     }
 
+    [Fact]
+    public void Trails_and_particles_draw_after_the_opaque_surfaces()
+    {
+        using var w = new WindowFixture(320, 240);
+        var resources = w.World.Resources;
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.Black;
+        var foot = new GameObject("Foot");
+        foot.AddComponent<Mover>();
+        var trail = foot.AddComponent<TrailRenderer>();
+        trail.time = float.PositiveInfinity;
+        trail.startWidth = trail.endWidth = 0.5f;
+        trail.material = resources.LoadChecked<Material>("Materials/Trail");
+        var sparks = new GameObject("Sparks");
+        sparks.Transform.Position = new Vector3(0, 0, 4);
+        var emitter = sparks.AddComponent<ParticleEmitter>();
+        emitter.rateOverTime = 200f;
+        emitter.startSize = 0.5f;
+        emitter.material = resources.LoadChecked<Material>("Materials/Particle");
+
+        var image = w.Capture(frames: 20);
+
+        Assert.True(trail.PositionCount > 1);
+        Assert.Equal(2, Graphics.Of(w.World).Stats.DrawCalls);
+        var centre = WindowFixture.PixelAt(image, camera, new Vector3(0, 0, 4));
+        Assert.True(centre.R + centre.G + centre.B > 150, $"nothing bright where the sparks fly: {centre}");
+        Assert.Empty(w.Errors);
+    }
+
     private sealed class Mover : Component
     {
         protected override void Update() =>
