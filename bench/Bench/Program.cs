@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Bench;
 
 // Benchmarks of the engine's hot paths. Each prints its figures; nothing here is asserted by the tests.
@@ -11,8 +10,11 @@ switch (which)
     case "path":
         PathBenchmark.Run();
         break;
+    case "draw":
+        DrawBenchmark.Run(args.Length > 1 ? int.Parse(args[1]) : 5000);
+        break;
     default:
-        Console.Error.WriteLine($"Unknown benchmark '{which}'. Available: loop, path");
+        Console.Error.WriteLine($"Unknown benchmark '{which}'. Available: loop, path, draw");
         return 2;
 }
 return 0;

@@ -16,6 +16,7 @@ public static class GameSetup
             DataDirectory = options.DataDirectory is { } dir ? Path.GetFullPath(dir) : null,
             Assemblies = new[] { typeof(Orlo.GameInfo).Assembly },
             Arguments = arguments,
+            Headless = options.Headless,
         };
     }
 }

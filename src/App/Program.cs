@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Desktop;
 using Orlo;
 
 namespace App;
@@ -26,12 +27,41 @@ public static class Program
             Console.WriteLine(LaunchOptions.HelpText(ProgramName, Commands.Help));
             return 0;
         }
-        if (!options.Headless)
+        if (options.Headless && options.Screenshot != null)
         {
-            Console.Error.WriteLine("The desktop window is not built yet: run with --headless.");
+            Console.Error.WriteLine("--screenshot needs the window: leave out --headless.");
             return 2;
         }
-        return RunHeadless(options);
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    private static int RunWindow(LaunchOptions options)
+    {
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(GameSetup.WorldOptions(options), GameInfo.Title);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        using (host)
+        {
+            try
+            {
+                host.LoadFirstScene(options.Scene ?? GameInfo.FirstScene);
+            }
+            catch (Exception e) when (e is FileNotFoundException or DataFormatException)
+            {
+                host.Log.Error($"The first scene could not be opened: {e.Message}");
+                return 1;
+            }
+            int drawn = host.Run(options.Frames, options.Screenshot);
+            host.Log.Info($"Stopped after {drawn} frames.");
+        }
+        return 0;
     }
 
     private static int RunHeadless(LaunchOptions options)

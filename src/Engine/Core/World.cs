@@ -72,6 +72,9 @@ public sealed class World : IDisposable
         return system;
     }
 
+    /// <summary>Every system, in the order they were added (hosts look for the ones that draw overlays).</summary>
+    public IReadOnlyList<WorldSystem> Systems => systems;
+
     public T? GetSystem<T>() where T : WorldSystem
     {
         foreach (var s in systems)

@@ -17,6 +17,7 @@ public sealed class LaunchOptions
         new("--data-dir", "DIR", $"the persistent data folder (also ${DataFolder.EnvironmentVariable})"),
         new("--level", "N", "start at level N"),
         new("--scene", "PATH", "open the scene at this resource path instead of the first scene"),
+        new("--screenshot", "FILE", "in the window, write the last drawn frame to FILE as PNG when quitting"),
     };
 
     public bool Help { get; private set; }
@@ -26,6 +27,7 @@ public sealed class LaunchOptions
     public string? DataDirectory { get; private set; }
     public int? Level { get; private set; }
     public string? Scene { get; private set; }
+    public string? Screenshot { get; private set; }
 
     /// <summary>The command word, if the line starts with one (for example "verify-levels").</summary>
     public string? Command { get; private set; }
@@ -74,6 +76,7 @@ public sealed class LaunchOptions
                 case "--data-dir": o.DataDirectory = Value(); break;
                 case "--level": o.Level = PositiveInt(name, Value()); break;
                 case "--scene": o.Scene = Value(); break;
+                case "--screenshot": o.Screenshot = Value(); break;
                 default:
                     if (o.Command != null && name.StartsWith("--") && name.Length > 2)
                     {

@@ -2,15 +2,11 @@ using StbImageSharp;
 
 namespace Engine;
 
-public enum FilterMode { Point, Bilinear }
-
-public enum WrapMode { Repeat, Clamp }
-
 /// <summary>
 /// An image in memory (RGBA, 8 bits a channel, first row at the top). The desktop host uploads it to
 /// the GPU when it is first drawn and again after <see cref="Apply"/>.
 /// </summary>
-public sealed class Texture2D
+public sealed class Texture2D : Texture
 {
     public Texture2D(int width, int height, string name = "Texture")
     {
@@ -21,15 +17,11 @@ public sealed class Texture2D
         Pixels = new byte[width * height * 4];
     }
 
-    public string Name { get; set; }
-    public int Width { get; }
-    public int Height { get; }
+    public override int Width { get; }
+    public override int Height { get; }
 
     /// <summary>RGBA bytes, row by row from the top.</summary>
     public byte[] Pixels { get; }
-
-    public FilterMode Filter { get; set; } = FilterMode.Bilinear;
-    public WrapMode Wrap { get; set; } = WrapMode.Repeat;
 
     /// <summary>Goes up with every <see cref="Apply"/>, so the GPU copy knows when to refresh.</summary>
     public int Version { get; private set; }

@@ -1,0 +1,33 @@
+// Unlit surfaces, particles and trails: texture times colour times vertex colour, with fog.
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+#ifdef INSTANCED
+in mat4 instanceTransform;
+#endif
+
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform vec4 _MainTex_ST;
+uniform vec3 _WorldSpaceCameraPos;
+uniform vec3 _FogParams;
+
+out vec2 fragUv;
+out vec4 fragTint;
+out float fragFog;
+
+void main()
+{
+#ifdef INSTANCED
+    mat4 model = instanceTransform;
+    gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+#else
+    mat4 model = matModel;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+#endif
+    vec3 worldPos = (model * vec4(vertexPosition, 1.0)).xyz;
+    float dist = length(worldPos - _WorldSpaceCameraPos);
+    fragFog = _FogParams.z > 0.5 ? clamp((_FogParams.y - dist) / max(_FogParams.y - _FogParams.x, 0.0001), 0.0, 1.0) : 1.0;
+    fragUv = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+    fragTint = vertexColor;
+}

@@ -1,0 +1,150 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs a world in a resizable window: real time, mouse, touches and keys, the cameras drawn with raylib
+/// and the overlays (user interface, toasts) on top. Escape is the back key and F11 switches full screen.
+/// Losing the focus pauses the app (the pause report, and game time stops while the window keeps
+/// drawing); closing the window quits cleanly with the quitting report.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int TargetFramesPerSecond = 60;
+
+    private readonly SceneRenderer renderer;
+    private readonly GpuTextures textures = new();
+    private readonly WindowInput input;
+    private readonly List<IWindowOverlay> overlays = new();
+    private int overlaySystemCount = -1;
+    private bool everFocused;
+    private bool focused;
+    private bool disposed;
+
+    /// <param name="options">The world's settings; their screen size is the window's first size.</param>
+    /// <param name="title">The window's title, the game's name.</param>
+    /// <param name="limitFrameRate">Wait for 60 frames a second with vertical sync; benchmarks switch it off.</param>
+    public DesktopHost(WorldOptions options, string title, bool limitFrameRate = true)
+    {
+        if (options.Headless) throw new ArgumentException("The desktop host runs a world made with Headless = false.", nameof(options));
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | (limitFrameRate ? ConfigFlags.VSyncHint : 0));
+        InitWindow(options.ScreenWidth, options.ScreenHeight, title);
+        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        // Escape is the game's back key, not raylib's quit key.
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(limitFrameRate ? TargetFramesPerSecond : 0);
+
+        World = new World(options);
+        World.Current = World;
+        PlatformSystems.Install(World);
+        Graphics = Graphics.Of(World);
+        Graphics.HasRenderer = true;
+        World.Screen.Resize(GetScreenWidth(), GetScreenHeight());
+        renderer = new SceneRenderer(World, textures);
+        input = new WindowInput(World.Input);
+    }
+
+    public World World { get; }
+
+    public Graphics Graphics { get; }
+
+    public Log Log => World.Log;
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Loads a scene at once as the first scene of the app.</summary>
+    public Scene LoadFirstScene(string name) => World.Scenes.LoadNow(name);
+
+    /// <summary>
+    /// Runs until the window closes, the game quits or <paramref name="frames"/> frames are drawn; then, with
+    /// <paramref name="screenshotPath"/>, writes the last drawn frame there as PNG. Returns the frames drawn.
+    /// </summary>
+    public int Run(int? frames = null, string? screenshotPath = null)
+    {
+        int start = FramesDrawn;
+        while (true)
+        {
+            bool closing = WindowShouldClose();
+            bool last = closing || (frames is int n && FramesDrawn - start + 1 >= n);
+            Frame(step: !closing, capturePath: last ? screenshotPath : null);
+            if (last || World.QuitRequested)
+            {
+                if (!last && screenshotPath != null) Frame(step: false, capturePath: screenshotPath);
+                break;
+            }
+        }
+        return FramesDrawn - start;
+    }
+
+    /// <summary>One frame: events, input, a world step (unless paused), drawing. With <paramref name="capturePath"/>
+    /// the drawn frame is also written there as PNG.</summary>
+    public void Frame(bool step = true, string? capturePath = null)
+    {
+        PollWindow();
+        input.Poll();
+        if (step && !World.Paused && !World.QuitRequested) World.Step(GetFrameTime(), GetTime());
+
+        BeginDrawing();
+        renderer.Render();
+        DrawOverlays();
+        if (Graphics.TakeScreenshotRequest() is { } requested) ScreenCapture.SavePng(requested, Log);
+        if (capturePath != null) ScreenCapture.SavePng(capturePath, Log);
+        EndDrawing();
+        FramesDrawn++;
+    }
+
+    /// <summary>Reads back what a camera drew into a render texture, for tests and tools.</summary>
+    public Texture2D ReadRenderTexture(RenderTexture texture) => renderer.Targets.ReadColor(texture);
+
+    private void PollWindow()
+    {
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (IsWindowResized()) World.Screen.Resize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
+
+        bool now = IsWindowFocused();
+        // A window that never had the focus (a display without a window manager) is not "in the background".
+        if (now) everFocused = true;
+        if (!everFocused || now == focused) return;
+        focused = now;
+        if (!now) input.ReleaseAll();
+        World.SetPaused(!now);
+    }
+
+    private void DrawOverlays()
+    {
+        var systems = World.Systems;
+        if (systems.Count != overlaySystemCount)
+        {
+            overlaySystemCount = systems.Count;
+            overlays.Clear();
+            foreach (var s in systems)
+                if (s is IWindowOverlay o) overlays.Add(o);
+            overlays.Sort(static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+        }
+        foreach (var o in overlays)
+        {
+            try
+            {
+                o.DrawOverlay();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, o.GetType().Name);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        World.Shutdown();
+        renderer.Dispose();
+        textures.Dispose();
+        World.Dispose();
+        CloseWindow();
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Draws a mesh with a material at its object's placement. In data the mesh is a built-in name:
+/// {"type": "MeshRenderer", "fields": {"mesh": "Cube", "material": {"asset": "Materials/Yellow"}}};
+/// a <see cref="MeshFilter"/> on the same object supplies a mesh built in code instead.
+/// Renderers of the same mesh and material are merged into few draw calls (see <see cref="MeshBatches"/>).
+/// </summary>
+public sealed class MeshRenderer : Renderer
+{
+    /// <summary>A built-in mesh: "Cube", "Plane" or "Quad".</summary>
+    public string mesh = "";
+
+    public bool castShadows = true;
+    public bool receiveShadows = true;
+
+    internal MeshFilter? filter;
+    private string? resolvedName;
+    private Mesh? resolvedMesh;
+
+    // Batch bookkeeping, owned by MeshBatches.
+    internal int batchSlot = -1;
+    internal BatchPlacement placement;
+    internal int seenVersion = -1;
+    internal int lastMovedFrame;
+    internal Mesh? batchedMesh;
+    internal Material? batchedMaterial;
+    internal int batchedLayer;
+    internal StaticChunk? chunk;
+    internal int chunkSlot = -1;
+    internal DynamicGroup? group;
+    internal int groupSlot = -1;
+
+    /// <summary>The mesh drawn: the filter's, or the built-in one named by <see cref="mesh"/>.</summary>
+    public Mesh? SharedMesh
+    {
+        get
+        {
+            if (filter is { Destroyed: false, sharedMesh: { } m }) return m;
+            if (string.IsNullOrEmpty(mesh)) return null;
+            // Asked for every renderer every drawn frame: remember the lookup while the name stays.
+            if (!ReferenceEquals(mesh, resolvedName))
+            {
+                resolvedName = mesh;
+                resolvedMesh = Graphics.Primitives.Get(mesh);
+            }
+            return resolvedMesh;
+        }
+    }
+
+    /// <summary>The world box around the drawn mesh.</summary>
+    public Bounds WorldBounds => SharedMesh is { } m ? m.Bounds.Transformed(Transform.LocalToWorldMatrix) : Bounds.Empty;
+
+    protected internal override void OnEnable()
+    {
+        filter ??= GetComponent<MeshFilter>();
+        if (!string.IsNullOrEmpty(mesh) && filter == null && !PrimitiveMeshes.IsPrimitive(mesh))
+            Log.Warning($"{this}: no built-in mesh is named '{mesh}' (Cube, Plane, Quad).");
+        base.OnEnable();
+    }
+}

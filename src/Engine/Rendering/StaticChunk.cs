@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Resting mesh renderers of one mesh, material and layer in one cell of the ground, merged into a single
+/// mesh in world space. Rebuilt only when a member joins, leaves or its mesh changes.
+/// </summary>
+public sealed class StaticChunk
+{
+    internal readonly List<MeshRenderer> members = new();
+
+    internal StaticChunk(Mesh mesh, Material material, int layer, int capacity)
+    {
+        Mesh = mesh;
+        Material = material;
+        Layer = layer;
+        Capacity = capacity;
+    }
+
+    public Mesh Mesh { get; }
+    public Material Material { get; }
+    public int Layer { get; }
+
+    /// <summary>Most members that fit (a merged mesh holds at most 65,535 vertices).</summary>
+    public int Capacity { get; }
+
+    public int MemberCount => members.Count;
+    public bool Dirty { get; internal set; } = true;
+
+    /// <summary>Goes up with every rebuild, so the GPU copy knows to refresh.</summary>
+    public int Version { get; private set; }
+
+    internal int MeshVersion { get; private set; } = -1;
+
+    /// <summary>True once the chunk is empty and dropped; the GPU copy can go.</summary>
+    public bool Retired { get; internal set; }
+
+    public Bounds Bounds { get; private set; } = Bounds.Empty;
+
+    // Merged vertex data in world space, grown as needed and reused.
+    public Vector3[] Positions { get; private set; } = Array.Empty<Vector3>();
+    public Vector3[] Normals { get; private set; } = Array.Empty<Vector3>();
+    public Vector2[] Uvs { get; private set; } = Array.Empty<Vector2>();
+    public Color[] Colors { get; private set; } = Array.Empty<Color>();
+    public ushort[] Indices { get; private set; } = Array.Empty<ushort>();
+    public int VertexCount { get; private set; }
+    public int IndexCount { get; private set; }
+
+    internal void Rebuild()
+    {
+        Dirty = false;
+        MeshVersion = Mesh.Version;
+        var src = Mesh;
+        int vc = src.VertexCount, ic = src.Triangles.Length;
+        VertexCount = vc * members.Count;
+        IndexCount = ic * members.Count;
+        if (Positions.Length < VertexCount || Indices.Length < IndexCount)
+        {
+            // Room for twice as many members as before, so a growing chunk reallocates rarely.
+            int room = Math.Min(Capacity, Math.Max(members.Count, Math.Max(8, 2 * (vc == 0 ? 0 : Positions.Length / vc))));
+            Positions = new Vector3[room * vc];
+            Normals = new Vector3[room * vc];
+            Uvs = new Vector2[room * vc];
+            Colors = new Color[room * vc];
+            Indices = new ushort[room * ic];
+        }
+        var bounds = Bounds.Empty;
+        var sv = src.Vertices;
+        var sn = src.Normals;
+        var su = src.Uv;
+        var sc = src.Colors;
+        var st = src.Triangles;
+        for (int m = 0; m < members.Count; m++)
+        {
+            var matrix = members[m].Transform.LocalToWorldMatrix;
+            int v0 = m * vc;
+            for (int i = 0; i < vc; i++)
+            {
+                var p = Vector3.Transform(sv[i], matrix);
+                Positions[v0 + i] = p;
+                bounds = bounds.Encapsulate(p);
+                var n = sn.Length == vc ? Vector3.TransformNormal(sn[i], matrix) : Vector3.UnitY;
+                float len = n.Length();
+                Normals[v0 + i] = len > 1e-8f ? n / len : Vector3.UnitY;
+                Uvs[v0 + i] = su.Length == vc ? su[i] : Vector2.Zero;
+                Colors[v0 + i] = sc.Length == vc ? sc[i] : Color.White;
+            }
+            int i0 = m * ic;
+            for (int i = 0; i < ic; i++) Indices[i0 + i] = (ushort)(st[i] + v0);
+        }
+        Bounds = bounds;
+        Version++;
+    }
+}

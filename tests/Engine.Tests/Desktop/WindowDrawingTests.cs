@@ -1,0 +1,118 @@
+using System.Numerics;
+
+namespace Engine.Tests.Desktop;
+
+public class WindowDrawingTests
+{
+    [Fact]
+    public void The_cube_sample_shows_its_ground_and_cubes()
+    {
+        using var w = new WindowFixture();
+        w.Host.LoadFirstScene("Samples/Cubes");
+
+        var image = w.Capture(frames: 90);
+        var camera = Graphics.Of(w.World).MainCamera!;
+
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        var ground = WindowFixture.PixelAt(image, camera, new Vector3(0, 0, -1));
+        Assert.True(ground.G > ground.R + 30 && ground.G > ground.B + 30, $"the ground should be green, not {ground}");
+        // The nearest cube in the middle column is red; this is the middle of its front face.
+        var cube = WindowFixture.PixelAt(image, camera, new Vector3(0, 0.5f, 3.5f));
+        Assert.True(cube.R > 150 && cube.G < 110 && cube.B < 110, $"the cube should be red, not {cube}");
+        var colours = new HashSet<int>();
+        for (int i = 0; i < image.Data.Length; i += 3 * 97) colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        Assert.True(colours.Count > 50, "a blank frame");
+        Assert.Empty(w.Errors);
+        Assert.True(Graphics.Of(w.World).Stats.DrawCalls < 40, $"{Graphics.Of(w.World).Stats.DrawCalls} draw calls for a few hundred cubes");
+    }
+
+    [Fact]
+    public void A_moving_cube_is_drawn_through_instancing_where_it_is()
+    {
+        using var w = new WindowFixture(320, 240);
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.Black;
+        new GameObject("Sun").AddComponent<Light>().Transform.Rotation = Euler.ToQuaternion(30, 20, 0);
+        var cube = new GameObject("Cube");
+        var renderer = cube.AddComponent<MeshRenderer>();
+        renderer.mesh = "Cube";
+        renderer.material = w.World.Resources.LoadChecked<Material>("Materials/Yellow");
+        var mover = cube.AddComponent<Mover>();
+
+        var image = w.Capture(frames: 10);
+
+        Assert.Single(Graphics.Of(w.World).Batches.Groups[0].Members);
+        var centre = WindowFixture.PixelAt(image, camera, cube.Transform.Position);
+        Assert.True(centre.R > 120 && centre.G > 100 && centre.B < 60, $"the cube should be yellow, not {centre}");
+        Assert.Equal(1, Graphics.Of(w.World).Stats.Instances);
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void A_camera_draws_into_its_render_texture_with_a_replacement_shader()
+    {
+        using var w = new WindowFixture(320, 240);
+        var resources = w.World.Resources;
+        var target = new RenderTexture(64, 32);
+        var camera = new GameObject("Light Camera").AddComponent<Camera>();
+        camera.targetTexture = target;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.Black;
+        int rendered = 0;
+        camera.Rendered += _ => rendered++;
+        var quad = new GameObject("Quad");
+        quad.Transform.Position = new Vector3(0, 0, 5);
+        quad.Transform.LocalScale = new Vector3(20, 20, 1);
+        var renderer = quad.AddComponent<MeshRenderer>();
+        renderer.mesh = "Quad";
+        renderer.material = new Material(resources.LoadChecked<Shader>("Shaders/Unlit")) { Color = Color.Red };
+
+        w.Host.Run(2);
+        var plain = w.Host.ReadRenderTexture(target).GetPixel(32, 16);
+        camera.SetReplacementShader(resources.LoadChecked<Shader>("Shaders/ShadowDepth"));
+        w.Host.Run(2);
+        var depth = w.Host.ReadRenderTexture(target).GetPixel(32, 16);
+
+        Assert.Equal(Color.Red, plain);
+        Assert.True(depth.R > 0.5f && depth.R < 1f && MathF.Abs(depth.R - depth.G) < 0.01f, $"depth drawn as {depth}");
+        Assert.Equal(4, rendered);
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void Trails_and_particles_draw_after_the_opaque_surfaces()
+    {
+        using var w = new WindowFixture(320, 240);
+        var resources = w.World.Resources;
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.Black;
+        var foot = new GameObject("Foot");
+        foot.AddComponent<Mover>();
+        var trail = foot.AddComponent<TrailRenderer>();
+        trail.time = float.PositiveInfinity;
+        trail.startWidth = trail.endWidth = 0.5f;
+        trail.material = resources.LoadChecked<Material>("Materials/Trail");
+        var sparks = new GameObject("Sparks");
+        sparks.Transform.Position = new Vector3(0, 0, 4);
+        var emitter = sparks.AddComponent<ParticleEmitter>();
+        emitter.rateOverTime = 200f;
+        emitter.startSize = 0.5f;
+        emitter.material = resources.LoadChecked<Material>("Materials/Particle");
+
+        var image = w.Capture(frames: 20);
+
+        Assert.True(trail.PositionCount > 1);
+        Assert.Equal(2, Graphics.Of(w.World).Stats.DrawCalls);
+        var centre = WindowFixture.PixelAt(image, camera, new Vector3(0, 0, 4));
+        Assert.True(centre.R + centre.G + centre.B > 150, $"nothing bright where the sparks fly: {centre}");
+        Assert.Empty(w.Errors);
+    }
+
+    private sealed class Mover : Component
+    {
+        protected override void Update() =>
+            Transform.Position = new Vector3(MathF.Sin(Time.FrameCount * 0.1f) * 0.2f, 0, 4);
+    }
+}

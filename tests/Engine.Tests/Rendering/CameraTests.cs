@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Engine.Tests.Rendering;
+
+public class CameraTests
+{
+    private static Camera MakeCamera(TestHost t, Vector3 position, Vector3 euler, bool orthographic = false, float size = 5f)
+    {
+        _ = t.World;
+        var go = new GameObject("Camera");
+        go.Transform.Position = position;
+        go.Transform.Rotation = Euler.ToQuaternion(euler);
+        var camera = go.AddComponent<Camera>();
+        camera.orthographic = orthographic;
+        camera.orthographicSize = size;
+        return camera;
+    }
+
+    [Fact]
+    public void A_point_ahead_of_a_perspective_camera_lands_in_view_at_its_distance()
+    {
+        using var t = new TestHost();
+        var camera = MakeCamera(t, new Vector3(0, 2, -10), Vector3.Zero);
+
+        var p = camera.WorldToViewportPoint(new Vector3(0, 2, 5));
+
+        Assert.Equal(0.5f, p.X, 4);
+        Assert.Equal(0.5f, p.Y, 4);
+        Assert.Equal(15f, p.Z, 3);
+        Assert.True(camera.WorldToViewportPoint(new Vector3(0, 2, -20)).Z < 0, "a point behind has a negative depth");
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, true)]     // looking along +z, +x is to the right
+    [InlineData(0f, -1f, 0f, false)]
+    [InlineData(90f, 0f, -1f, true)]   // a yaw of +90 looks along +x, with -z to the right
+    [InlineData(90f, 0f, 1f, false)]
+    public void The_right_of_the_screen_follows_the_game_axes(float yaw, float dx, float dz, bool expectRight)
+    {
+        using var t = new TestHost();
+        var camera = MakeCamera(t, Vector3.Zero, new Vector3(0, yaw, 0));
+        var point = camera.Transform.Forward * 10f + new Vector3(dx, 0, dz);
+
+        Assert.Equal(expectRight, camera.WorldToViewportPoint(point).X > 0.5f);
+    }
+
+    [Theory]
+    [InlineData(5f, 540, 960)]
+    [InlineData(2.5f, 1000, 500)]
+    public void An_orthographic_camera_shows_twice_its_size_in_height(float size, int width, int height)
+    {
+        using var t = new TestHost(width: width, height: height);
+        var camera = MakeCamera(t, Vector3.Zero, Vector3.Zero, orthographic: true, size: size);
+        float aspect = width / (float)height;
+
+        var corner = camera.WorldToViewportPoint(new Vector3(size * aspect, size, 50f));
+        var screen = camera.WorldToScreenPoint(new Vector3(-size * aspect, -size, 3f));
+
+        Assert.Equal(1f, corner.X, 4);
+        Assert.Equal(1f, corner.Y, 4);
+        Assert.Equal(0f, screen.X, 2);
+        Assert.Equal(0f, screen.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Viewport_points_go_back_to_the_world_points(bool orthographic)
+    {
+        using var t = new TestHost();
+        var camera = MakeCamera(t, new Vector3(3, 7, -9), new Vector3(28, 20, 0), orthographic);
+        var world = new Vector3(4, 1, 6);
+
+        var back = camera.ViewportToWorldPoint(camera.WorldToViewportPoint(world));
+
+        Assert.True(Vector3.Distance(world, back) < 1e-3f, $"{world} came back as {back}");
+    }
+
+    [Fact]
+    public void The_projection_takes_the_near_and_far_planes_to_the_ends_of_the_depth_range()
+    {
+        var p = Camera.Perspective(60f, 0.5625f, 0.3f, 1000f);
+        var near = Vector4.Transform(new Vector4(0, 0, -0.3f, 1), p);
+        var far = Vector4.Transform(new Vector4(0, 0, -1000f, 1), p);
+
+        Assert.Equal(-1f, near.Z / near.W, 4);
+        Assert.Equal(1f, far.Z / far.W, 3);
+    }
+
+    [Fact]
+    public void Frustum_keeps_boxes_in_view_and_drops_those_behind_or_aside()
+    {
+        using var t = new TestHost();
+        var camera = MakeCamera(t, Vector3.Zero, Vector3.Zero);
+        var frustum = new Frustum(camera.ViewProjectionMatrix);
+
+        Assert.True(frustum.Intersects(Bounds.FromCenterSize(new Vector3(0, 0, 10), Vector3.One)));
+        Assert.False(frustum.Intersects(Bounds.FromCenterSize(new Vector3(0, 0, -10), Vector3.One)));
+        Assert.False(frustum.Intersects(Bounds.FromCenterSize(new Vector3(100, 0, 10), Vector3.One)));
+    }
+
+    [Fact]
+    public void Cameras_report_rendering_headless_in_depth_order_while_enabled()
+    {
+        using var t = new TestHost();
+        var order = new List<string>();
+        var main = MakeCamera(t, Vector3.Zero, Vector3.Zero);
+        main.depth = 0;
+        var light = MakeCamera(t, Vector3.Zero, Vector3.Zero);
+        light.GameObject.Name = "Light";
+        light.depth = -1;
+        main.Rendered += c => order.Add(c.Name);
+        light.Rendered += c => order.Add(c.Name);
+
+        t.Host.Step();
+        light.Enabled = false;
+        t.Host.Step();
+
+        Assert.Equal(new[] { "Light", "Camera", "Camera" }, order);
+        Assert.Same(main, Graphics.Of(t.World).MainCamera);
+    }
+}

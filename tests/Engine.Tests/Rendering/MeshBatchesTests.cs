@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Engine.Tests.Rendering;
+
+public class MeshBatchesTests
+{
+    private sealed class Fixture : IDisposable
+    {
+        public readonly TestHost Test = new();
+        public readonly Material Yellow = new((Shader?)null, "Yellow");
+        public readonly Material Red = new((Shader?)null, "Red");
+
+        public World World => Test.World;
+        public MeshBatches Batches => Graphics.Of(World).Batches;
+
+        public MeshRenderer Cube(Vector3 position, Material material, string mesh = "Cube")
+        {
+            _ = World;
+            var go = new GameObject("Cube");
+            go.Transform.Position = position;
+            var r = go.AddComponent<MeshRenderer>();
+            r.mesh = mesh;
+            r.material = material;
+            return r;
+        }
+
+        public void Dispose() => Test.Dispose();
+    }
+
+    [Fact]
+    public void Resting_cubes_of_one_material_and_cell_share_one_merged_chunk()
+    {
+        using var f = new Fixture();
+        for (int i = 0; i < 10; i++) f.Cube(new Vector3(i, 0.5f, 1), f.Yellow);
+        f.Cube(new Vector3(2, 0.5f, 3), f.Red);
+        f.Cube(new Vector3(40, 0.5f, 1), f.Yellow);
+
+        f.Batches.Update();
+
+        Assert.Equal(3, f.Batches.Chunks.Count);
+        var near = f.Batches.Chunks.Single(c => c.Material == f.Yellow && c.MemberCount == 10);
+        Assert.Equal(10 * 24, near.VertexCount);
+        Assert.Equal(10 * 36, near.IndexCount);
+        Assert.Equal(new Vector3(-0.5f, 0, 0.5f), near.Bounds.Min);
+        Assert.Equal(new Vector3(9.5f, 1, 1.5f), near.Bounds.Max);
+    }
+
+    [Fact]
+    public void A_chunk_is_rebuilt_only_when_one_of_its_cubes_changes()
+    {
+        using var f = new Fixture();
+        var cubes = Enumerable.Range(0, 5).Select(i => f.Cube(new Vector3(i, 0, 0), f.Yellow)).ToList();
+        f.Batches.Update();
+        var chunk = f.Batches.Chunks[0];
+        int version = chunk.Version;
+
+        for (int i = 0; i < 5; i++) f.Batches.Update();
+        Assert.Equal(version, chunk.Version);
+
+        cubes[2].Enabled = false;
+        f.Batches.Update();
+        Assert.Equal(4, chunk.MemberCount);
+        Assert.True(chunk.Version > version);
+    }
+
+    [Fact]
+    public void A_moving_cube_is_drawn_instanced_until_it_has_rested()
+    {
+        using var f = new Fixture();
+        var cube = f.Cube(Vector3.Zero, f.Yellow);
+        f.Cube(Vector3.One, f.Yellow);
+        f.Batches.Update();
+
+        for (int i = 0; i < 3; i++)
+        {
+            cube.Transform.Position += Vector3.UnitX * 0.1f;
+            f.Batches.Update();
+        }
+        Assert.Equal(1, f.Batches.Chunks[0].MemberCount);
+        Assert.Same(cube, Assert.Single(Assert.Single(f.Batches.Groups).Members));
+
+        for (int i = 0; i < MeshBatches.SettleFrames; i++) f.Batches.Update();
+        Assert.Empty(f.Batches.Groups[0].Members);
+        Assert.Equal(2, f.Batches.Chunks.Sum(c => c.MemberCount));
+    }
+
+    [Fact]
+    public void Large_or_see_through_meshes_and_switched_off_batching_draw_singly()
+    {
+        using var f = new Fixture();
+        var glass = new Material((Shader?)null, "Glass") { Blend = BlendMode.Transparent };
+        f.Cube(Vector3.Zero, glass);
+        var big = new Mesh("Big") { Vertices = new Vector3[MeshBatches.MaxBatchedVertices + 3], Triangles = new[] { 0, 1, 2 } };
+        var holder = f.Cube(Vector3.Zero, f.Yellow, mesh: "");
+        holder.GameObject.AddComponent<MeshFilter>().sharedMesh = big;
+        f.Cube(Vector3.One, f.Yellow);
+        f.Batches.Update();
+        Assert.Equal(2, f.Batches.Singles.Count);
+        Assert.Single(f.Batches.Chunks);
+
+        f.Batches.Enabled = false;
+        f.Batches.Update();
+        Assert.Equal(3, f.Batches.Singles.Count);
+        Assert.All(f.Batches.Chunks, c => Assert.Equal(0, c.MemberCount));
+    }
+
+    [Fact]
+    public void Emptied_chunks_are_retired_for_the_gpu_side_to_free()
+    {
+        using var f = new Fixture();
+        var cube = f.Cube(Vector3.Zero, f.Yellow);
+        f.Batches.Update();
+        var chunk = f.Batches.Chunks[0];
+
+        f.World.DestroyImmediate(cube.GameObject);
+        f.Batches.Update();
+        var retired = new List<StaticChunk>();
+        f.Batches.TakeRetired(retired);
+
+        Assert.Empty(f.Batches.Chunks);
+        Assert.Same(chunk, Assert.Single(retired));
+        Assert.True(chunk.Retired);
+    }
+}
