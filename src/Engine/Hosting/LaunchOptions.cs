@@ -17,6 +17,7 @@ public sealed class LaunchOptions
         new("--data-dir", "DIR", $"the persistent data folder (also ${DataFolder.EnvironmentVariable})"),
         new("--level", "N", "start at level N"),
         new("--scene", "PATH", "open the scene at this resource path instead of the first scene"),
+        new("--remote-config", "URL", "fetch the remote configuration from this http(s) address (none by default)"),
     };
 
     public bool Help { get; private set; }
@@ -26,6 +27,7 @@ public sealed class LaunchOptions
     public string? DataDirectory { get; private set; }
     public int? Level { get; private set; }
     public string? Scene { get; private set; }
+    public string? RemoteConfig { get; private set; }
 
     /// <summary>The command word, if the line starts with one (for example "verify-levels").</summary>
     public string? Command { get; private set; }
@@ -74,6 +76,7 @@ public sealed class LaunchOptions
                 case "--data-dir": o.DataDirectory = Value(); break;
                 case "--level": o.Level = PositiveInt(name, Value()); break;
                 case "--scene": o.Scene = Value(); break;
+                case "--remote-config": o.RemoteConfig = HttpAddress(name, Value()); break;
                 default:
                     if (o.Command != null && name.StartsWith("--") && name.Length > 2)
                     {
@@ -91,6 +94,10 @@ public sealed class LaunchOptions
     private static int PositiveInt(string name, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
             ? n : throw new ArgumentException($"{name} takes a whole number above 0.");
+
+    private static string HttpAddress(string name, string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? text : throw new ArgumentException($"{name} takes an http or https address.");
 
     /// <summary>The --help text.</summary>
     public static string HelpText(string program, IEnumerable<(string Usage, string Help)> commands)
