@@ -38,8 +38,9 @@ public sealed class MainThreadDispatcher : WorldSystem
         lock (gate)
         {
             int kept = 0;
-            foreach (var entry in waiting)
+            for (int i = 0; i < waiting.Count; i++)
             {
+                var entry = waiting[i];
                 if (entry.Due <= now) running.Add(entry);
                 else waiting[kept++] = entry;
             }
