@@ -10,6 +10,9 @@ public static class GameSetup
     {
         var arguments = new Dictionary<string, string>();
         if (options.Level is int level) arguments["level"] = level.ToString(CultureInfo.InvariantCulture);
+        // The command line's address wins over the one the build was made with.
+        var remoteConfig = options.RemoteConfig ?? Orlo.BuildSettings.RemoteConfigUrl;
+        if (!string.IsNullOrWhiteSpace(remoteConfig)) arguments[LocalRemoteConfig.AddressArgument] = remoteConfig;
         return new WorldOptions
         {
             Seed = options.Seed ?? (ulong)Environment.TickCount64,

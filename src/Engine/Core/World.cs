@@ -51,6 +51,9 @@ public sealed class World : IDisposable
     public TweenRunner Tweens { get; }
     public string DataDirectory { get; }
 
+    /// <summary>The outside services (analytics, attribution, remote configuration, the clock) by interface.</summary>
+    public ServiceRegistry Services { get; } = new();
+
     internal Lifecycle Lifecycle { get; }
     internal CoroutineRunner Coroutines { get; }
 
@@ -119,6 +122,8 @@ public sealed class World : IDisposable
             Lifecycle.RunLateUpdates();
             foreach (var s in systems) s.EndFrame();
             Lifecycle.EndOfFrame();
+            // A changed setting reaches the disk at the end of its frame, without the game asking.
+            Settings.SaveChanges();
         }
         finally
         {
@@ -237,6 +242,7 @@ public sealed class World : IDisposable
             Lifecycle.Broadcast(Scenes.LoadedScenes, static i => i.HasQuit, static c => c.OnApplicationQuit());
             Scenes.UnloadAll();
             foreach (var s in systems) s.Shutdown();
+            Services.Dispose();
             Settings.Save();
         }
         finally

@@ -18,6 +18,7 @@ public sealed class LaunchOptions
         new("--level", "N", "start at level N"),
         new("--scene", "PATH", "open the scene at this resource path instead of the first scene"),
         new("--screenshot", "FILE", "in the window, write the last drawn frame to FILE as PNG when quitting"),
+        new("--remote-config", "URL", "fetch the remote configuration from this http(s) address (none by default)"),
     };
 
     public bool Help { get; private set; }
@@ -28,6 +29,7 @@ public sealed class LaunchOptions
     public int? Level { get; private set; }
     public string? Scene { get; private set; }
     public string? Screenshot { get; private set; }
+    public string? RemoteConfig { get; private set; }
 
     /// <summary>The command word, if the line starts with one (for example "verify-levels").</summary>
     public string? Command { get; private set; }
@@ -77,6 +79,7 @@ public sealed class LaunchOptions
                 case "--level": o.Level = PositiveInt(name, Value()); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--screenshot": o.Screenshot = Value(); break;
+                case "--remote-config": o.RemoteConfig = HttpAddress(name, Value()); break;
                 default:
                     if (o.Command != null && name.StartsWith("--") && name.Length > 2)
                     {
@@ -94,6 +97,10 @@ public sealed class LaunchOptions
     private static int PositiveInt(string name, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
             ? n : throw new ArgumentException($"{name} takes a whole number above 0.");
+
+    private static string HttpAddress(string name, string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? text : throw new ArgumentException($"{name} takes an http or https address.");
 
     /// <summary>The --help text.</summary>
     public static string HelpText(string program, IEnumerable<(string Usage, string Help)> commands)

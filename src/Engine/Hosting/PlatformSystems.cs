@@ -15,5 +15,6 @@ public static class PlatformSystems
         world.Resources.RegisterLoader(new[] { ".json" },
             (path, file) => MaterialReader.Read(world.Resources, path, File.ReadAllText(file)));
         world.AddSystem(new Graphics());
+        DesktopServices.Install(world);
     }
 }

@@ -6,7 +6,8 @@ namespace Engine;
 
 /// <summary>
 /// Integer, float and text values by key, kept in one JSON file in the data folder. Changes are written
-/// (atomically) by <see cref="Save"/>, which the world also calls when it shuts down.
+/// (atomically) by <see cref="Save"/>; the world saves them at the end of the frame that made them and
+/// when it shuts down.
 /// </summary>
 public sealed class StoredSettings
 {
@@ -15,6 +16,7 @@ public sealed class StoredSettings
     private readonly Dictionary<string, JsonNode> values = new(StringComparer.Ordinal);
     private readonly Log log;
     private bool dirty;
+    private bool failedSinceChange;
 
     public StoredSettings(string path, Log log)
     {
@@ -48,7 +50,9 @@ public sealed class StoredSettings
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) dirty = true;
+        if (!values.Remove(key)) return;
+        dirty = true;
+        failedSinceChange = false;
     }
 
     public void DeleteAll()
@@ -56,6 +60,7 @@ public sealed class StoredSettings
         if (values.Count == 0) return;
         values.Clear();
         dirty = true;
+        failedSinceChange = false;
     }
 
     private void Set(string key, JsonNode node)
@@ -63,6 +68,13 @@ public sealed class StoredSettings
         ArgumentNullException.ThrowIfNull(key);
         values[key] = node;
         dirty = true;
+        failedSinceChange = false;
+    }
+
+    /// <summary>Writes pending changes; after a failed write it waits for the next change instead of trying every frame.</summary>
+    internal void SaveChanges()
+    {
+        if (dirty && !failedSinceChange) Save();
     }
 
     /// <summary>Writes the file if anything changed since the last save.</summary>
@@ -78,6 +90,7 @@ public sealed class StoredSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            failedSinceChange = true;
             log.Error($"The settings could not be saved to '{FilePath}': {e.Message}");
         }
     }

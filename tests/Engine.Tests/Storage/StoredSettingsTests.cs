@@ -44,3 +44,36 @@ public class StoredSettingsTests : IDisposable
         Assert.Equal(0, new StoredSettings(FilePath, log).GetInt("OPTION_SFX", 1));
     }
 }
+
+public class SettingsInTheWorldTests : IDisposable
+{
+    private readonly TestHost t = new();
+
+    public void Dispose() => t.Dispose();
+
+    private string FilePath => Path.Combine(t.Data, StoredSettings.FileName);
+
+    [Fact]
+    public void A_change_reaches_the_disk_at_the_end_of_its_frame_and_an_unchanged_frame_writes_nothing()
+    {
+        t.World.Settings.SetInt("OPTION_SFX", 0);
+        Assert.False(File.Exists(FilePath));
+        t.Host.Step();
+        Assert.Equal(0, new StoredSettings(FilePath, t.World.Log).GetInt("OPTION_SFX", 1));
+        File.Delete(FilePath);
+        t.Host.Step(3);
+        Assert.False(File.Exists(FilePath));
+    }
+
+    [Fact]
+    public void A_failed_write_is_reported_once_and_tried_again_after_the_next_change()
+    {
+        Directory.CreateDirectory(FilePath); // a folder where the file should go: every write fails
+        t.World.Settings.SetInt("OPTION_SFX", 0);
+        t.Host.Step(5);
+        Assert.Single(t.Errors, e => e.Contains("could not be saved"));
+        t.World.Settings.SetInt("OPTION_SFX", 1);
+        t.Host.Step();
+        Assert.Equal(2, t.Errors.Count(e => e.Contains("could not be saved")));
+    }
+}

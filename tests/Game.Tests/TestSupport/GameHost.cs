@@ -33,6 +33,9 @@ public sealed class GameHost : IDisposable
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>Command-line values for the world (for example the remote configuration's address); set before first use.</summary>
+    public Dictionary<string, string> Arguments { get; } = new();
+
     public HeadlessHost Host => host ??= new HeadlessHost(new WorldOptions
     {
         Seed = Seed,
@@ -42,7 +45,15 @@ public sealed class GameHost : IDisposable
         ScreenHeight = Height,
         LogToConsole = false,
         Assemblies = new[] { typeof(GameInfo).Assembly, Assembly.GetExecutingAssembly() },
+        Arguments = new Dictionary<string, string>(Arguments),
     });
+
+    /// <summary>Ends this run of the app and lets the next use start a new one over the same data folder.</summary>
+    public void Restart()
+    {
+        host?.Dispose();
+        host = null;
+    }
 
     public World World => Host.World;
 

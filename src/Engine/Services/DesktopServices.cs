@@ -1,0 +1,22 @@
+namespace Engine;
+
+/// <summary>Registers the desktop implementations of the outside services with a new world (created on first use).</summary>
+public static class DesktopServices
+{
+    public static void Install(World world)
+    {
+        var dispatcher = world.AddSystem(new MainThreadDispatcher());
+        var services = world.Services;
+        services.Set(TimeProvider.System);
+        services.SetFactory<IRemoteConfigService>(() => new LocalRemoteConfig(
+            world.DataDirectory,
+            world.Options.Arguments.TryGetValue(LocalRemoteConfig.AddressArgument, out var address) ? address : null,
+            services.Clock,
+            // Fetch failures may be reported on a worker thread; the log belongs to the main thread.
+            message => dispatcher.Post(() => world.Log.Warning(message))));
+        services.SetFactory<IAnalyticsService>(() => new LocalAnalytics(world.DataDirectory, services.Clock));
+        services.SetFactory<IAppEventsService>(() => new LocalAppEvents(world.DataDirectory, services.Clock, dispatcher, world.Log));
+        services.SetFactory<IDesignEventsService>(() => new LocalDesignEvents(world.DataDirectory, services.Clock, world.Log));
+        services.SetFactory<IAttributionService>(() => new LocalAttribution(world.DataDirectory, services.Clock, dispatcher, world.Log));
+    }
+}

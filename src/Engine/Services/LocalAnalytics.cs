@@ -1,0 +1,95 @@
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// The desktop main analytics SDK: appends every event (name, text parameters, time) and every change of
+/// the user id or a user property as a JSON line to "analytics_events.jsonl" in the data folder. Its
+/// dependency check reports on a worker thread shortly after it is asked. While collection is switched
+/// off, events are dropped.
+/// </summary>
+public sealed class LocalAnalytics : IAnalyticsService
+{
+    public const string FileName = "analytics_events.jsonl";
+    public static readonly TimeSpan DefaultCheckDelay = TimeSpan.FromMilliseconds(100);
+
+    private readonly JsonLinesFile file;
+    private readonly TimeProvider clock;
+    private readonly DependencyStatus report;
+    private readonly TimeSpan checkDelay;
+    private readonly Dictionary<string, string?> userProperties = new(StringComparer.Ordinal);
+    private string? failNext;
+
+    /// <param name="report">The status the dependency check reports (another status lets start-up failures be tried).</param>
+    public LocalAnalytics(string dataDirectory, TimeProvider clock, DependencyStatus report = DependencyStatus.Available, TimeSpan? checkDelay = null)
+    {
+        file = new JsonLinesFile(Path.Combine(dataDirectory, FileName));
+        this.clock = clock;
+        this.report = report;
+        this.checkDelay = checkDelay ?? DefaultCheckDelay;
+    }
+
+    public string FilePath => file.FilePath;
+
+    public bool CollectionEnabled { get; private set; } = true;
+
+    public string? UserId { get; private set; }
+
+    public IReadOnlyDictionary<string, string?> UserProperties => userProperties;
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(async () =>
+    {
+        await Task.Delay(checkDelay).ConfigureAwait(false);
+        return report;
+    });
+
+    public void SetAnalyticsCollectionEnabled(bool enabled) => CollectionEnabled = enabled;
+
+    public void LogEvent(string name) => Record(name, null);
+
+    public void LogEvent(string name, params AnalyticsParameter[] parameters) => Record(name, parameters);
+
+    /// <summary>Makes the next log of <paramref name="eventName"/> throw instead of being recorded (for trying failure paths).</summary>
+    public void FailNextLog(string eventName) => failNext = eventName;
+
+    private void Record(string name, AnalyticsParameter[]? parameters)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (failNext == name)
+        {
+            failNext = null;
+            throw new AnalyticsException($"the event '{name}' was refused");
+        }
+        if (!CollectionEnabled) return;
+        file.Append(w =>
+        {
+            JsonLinesFile.WriteTime(w, clock);
+            w.WriteString("name", name);
+            if (parameters == null) return;
+            w.WriteStartObject("parameters");
+            foreach (var p in parameters) w.WriteString(p.Name, p.Value);
+            w.WriteEndObject();
+        });
+    }
+
+    public void SetUserId(string userId)
+    {
+        UserId = userId;
+        file.Append(w =>
+        {
+            JsonLinesFile.WriteTime(w, clock);
+            w.WriteString("userId", userId);
+        });
+    }
+
+    public void SetUserProperty(string name, string? value)
+    {
+        userProperties[name] = value;
+        file.Append(w =>
+        {
+            JsonLinesFile.WriteTime(w, clock);
+            w.WriteString("userProperty", name);
+            w.WriteString("value", value);
+        });
+    }
+}

@@ -1,0 +1,88 @@
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// The desktop app-events SDK: initialised half a second of real time after <see cref="Init"/>, it appends
+/// every app event (name, value to sum or null, parameters or null, time) as a JSON line to
+/// "app_events.jsonl" in the data folder. Events before it is initialised are dropped with a warning.
+/// </summary>
+public sealed class LocalAppEvents : IAppEventsService
+{
+    public const string FileName = "app_events.jsonl";
+    public const double InitDelaySeconds = 0.5;
+
+    private readonly JsonLinesFile file;
+    private readonly TimeProvider clock;
+    private readonly MainThreadDispatcher dispatcher;
+    private readonly Log log;
+    private bool initStarted;
+
+    public LocalAppEvents(string dataDirectory, TimeProvider clock, MainThreadDispatcher dispatcher, Log log)
+    {
+        file = new JsonLinesFile(Path.Combine(dataDirectory, FileName));
+        this.clock = clock;
+        this.dispatcher = dispatcher;
+        this.log = log;
+    }
+
+    public string FilePath => file.FilePath;
+
+    public bool IsInitialized { get; private set; }
+
+    public void Init(Action? onInitComplete = null)
+    {
+        if (initStarted) return;
+        initStarted = true;
+        dispatcher.PostAfter(InitDelaySeconds, () =>
+        {
+            IsInitialized = true;
+            onInitComplete?.Invoke();
+        });
+    }
+
+    public void LogAppEvent(string name, float? valueToSum = null, IReadOnlyDictionary<string, object>? parameters = null)
+    {
+        if (!IsInitialized)
+        {
+            log.Warning($"The app event '{name}' was dropped: the app-events SDK is not initialised.");
+            return;
+        }
+        try
+        {
+            file.Append(w =>
+            {
+                JsonLinesFile.WriteTime(w, clock);
+                w.WriteString("name", name);
+                if (valueToSum is float v) w.WriteNumber("valueToSum", v);
+                else w.WriteNull("valueToSum");
+                if (parameters == null)
+                {
+                    w.WriteNull("parameters");
+                    return;
+                }
+                w.WriteStartObject("parameters");
+                foreach (var (key, value) in parameters) WriteValue(w, key, value);
+                w.WriteEndObject();
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The app event '{name}' could not be recorded: {e.Message}");
+        }
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, string key, object? value)
+    {
+        switch (value)
+        {
+            case null: w.WriteNull(key); break;
+            case string s: w.WriteString(key, s); break;
+            case bool b: w.WriteBoolean(key, b); break;
+            case int or long or float or double or decimal:
+                w.WriteNumber(key, Convert.ToDouble(value, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            default: w.WriteString(key, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Text.Json;
+using Engine;
+
+namespace Orlo;
+
+/// <summary>
+/// The player's progress, kept in one encrypted file in the data folder. It loads when first asked for
+/// and writes the file on the frame after a change, once for all the changes of a frame.
+/// </summary>
+public class Profile : Singleton<Profile>
+{
+    public const string SAVE_FILE = "/save.dat";
+
+    /// <summary>The save file's pass phrase, a setting of the build: files are readable only under the phrase they were written with.</summary>
+    public static readonly string PASSPHASE = BuildSettings.SaveFilePassPhrase;
+
+    private UserData? data;
+    private bool vip;
+    private bool modifed;
+    private int modifiedInFrame = -1;
+
+    public string SavePath => World.DataDirectory + SAVE_FILE;
+
+    public int Level
+    {
+        get => data?.level ?? 0;
+        set
+        {
+            if (data == null) return;
+            data.level = value;
+            RequestSave();
+        }
+    }
+
+    public int CoinAmount
+    {
+        get => data?.nCoins ?? 0;
+        set
+        {
+            if (data == null) return;
+            data.nCoins = value;
+            RequestSave();
+        }
+    }
+
+    public int KeyAmount
+    {
+        get => data?.keyCount ?? 0;
+        set
+        {
+            if (data == null) return;
+            data.keyCount = value;
+            RequestSave();
+        }
+    }
+
+    public int PlayCount
+    {
+        get => data?.playCount ?? 0;
+        set
+        {
+            if (data == null) return;
+            data.playCount = value;
+            RequestSave();
+        }
+    }
+
+    /// <summary>While true no interstitial is shown; held in memory only.</summary>
+    public bool VIP
+    {
+        get => vip;
+        set => vip = value;
+    }
+
+    /// <summary>The moment the record was first made; now (anew at every call) when its text is empty or does not parse.</summary>
+    public DateTime FirstOpenTime =>
+        data is { firstTime: { Length: > 0 } text }
+        && DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var first)
+            ? first : Now;
+
+    private DateTime Now => World.Services.Clock.GetLocalNow().DateTime;
+
+    public void RequestSave()
+    {
+        modifed = true;
+        modifiedInFrame = Time.FrameCount;
+    }
+
+    protected override void Awake() => Load();
+
+    protected override void Update()
+    {
+        // Changes of this frame wait for the next one, whichever component made them first.
+        if (!modifed || modifiedInFrame == Time.FrameCount) return;
+        modifed = false;
+        Save();
+    }
+
+    private void Load()
+    {
+        try
+        {
+            var text = File.ReadAllText(SavePath);
+            data = JsonSerializer.Deserialize<UserData>(Security.Decrypt(text, PASSPHASE));
+        }
+        catch (Exception)
+        {
+            // A missing or damaged file means a fresh start; the player is not told.
+        }
+        if (data == null)
+        {
+            data = new UserData
+            {
+                level = 1,
+                firstTime = Now.ToString("G", CultureInfo.CurrentCulture),
+            };
+            RequestSave();
+        }
+        if (data.level < 0) data.level = 0;
+    }
+
+    private void Save()
+    {
+        try
+        {
+            // Beside the old file, then moved over it: a kill mid-write leaves the old progress readable.
+            AtomicFile.WriteAllText(SavePath, Security.Encrypt(JsonSerializer.Serialize(data), PASSPHASE));
+        }
+        catch (Exception)
+        {
+            // The game goes on with the record in memory; the next change tries again.
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using Engine;
+
+namespace App.Tests;
+
+public class GameSetupTests
+{
+    [Fact]
+    public void The_remote_configuration_address_of_the_command_line_reaches_the_world()
+    {
+        var options = LaunchOptions.Parse(new[] { "--headless", "--remote-config", "http://127.0.0.1:8080/config.json" });
+        Assert.Equal("http://127.0.0.1:8080/config.json", GameSetup.WorldOptions(options).Arguments[LocalRemoteConfig.AddressArgument]);
+        // The build's own address is empty: without the option the world has none and fetches fail at once.
+        Assert.False(GameSetup.WorldOptions(LaunchOptions.Parse(new[] { "--headless" })).Arguments.ContainsKey(LocalRemoteConfig.AddressArgument));
+    }
+
+    [Theory]
+    [InlineData("ftp://example.invalid/config.json")]
+    [InlineData("config.json")]
+    public void An_address_that_is_not_http_is_refused(string address) =>
+        Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(new[] { "--remote-config", address }));
+}
