@@ -7,5 +7,8 @@ public static class PlatformSystems
     {
         world.Resources.RegisterLoader(new[] { ".png", ".jpg", ".jpeg", ".bmp", ".tga" },
             (path, file) => Texture2D.Decode(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file)));
+        UI.UiSystem.Install(world);
+        if (!world.Options.Headless) world.AddSystem(new Desktop.UiOverlay());
+        AudioSystem.Install(world, world.Options.Headless ? null : new Desktop.AudioDevice());
     }
 }
