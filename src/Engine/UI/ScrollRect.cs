@@ -177,7 +177,9 @@ public sealed class ScrollRect : Component, IPointerHandler, IDragHandler
             lastViewBounds = viewBounds;
             onValueChanged.Invoke(NormalizedPosition);
         }
-        settledStamp = (content.LayoutVersion, content.Transform.Version, vp.LayoutVersion, vp.Transform.Version);
+        // Only a list at rest inside its bounds may skip the next frames' checks.
+        bool atRest = !dragging && velocity == Vector2.Zero && CalculateOffset(Vector2.Zero) == Vector2.Zero;
+        settledStamp = atRest ? (content.LayoutVersion, content.Transform.Version, vp.LayoutVersion, vp.Transform.Version) : (-1, -1, -1, -1);
     }
 
     private void SetContentAnchoredPosition(Vector2 position)

@@ -112,7 +112,7 @@ public sealed class Slider : Selectable, IDragHandler
     {
         float lo = Math.Min(minValue, maxValue), hi = Math.Max(minValue, maxValue);
         v = Math.Clamp(v, lo, hi);
-        return wholeNumbers ? MathF.Round(v) : v;
+        return wholeNumbers ? MathF.Round(v, MidpointRounding.AwayFromZero) : v;
     }
 
     private void Set(float newValue, bool notify)
