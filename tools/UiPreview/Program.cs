@@ -39,6 +39,10 @@ foreach (var type in new[] { typeof(Engine.Desktop.UiOverlay) })
     if (typeof(World).GetMethod("GetSystem")!.MakeGenericMethod(type).Invoke(world, null) is IWindowOverlay o) overlays.Add(o);
 
 int frame = 0;
+long allocatedAtWarmUp = 0;
+var clock = System.Diagnostics.Stopwatch.StartNew();
+double drawSeconds = 0;
+const int warmUp = 60;
 bool scripted = clicks.Count > 0;
 while (!WindowShouldClose() && (frames < 0 || frame < frames))
 {
@@ -61,11 +65,19 @@ while (!WindowShouldClose() && (frames < 0 || frame < frames))
         if (IsMouseButtonReleased(MouseButton.Left)) world.Input.FingerUp(0);
     }
     world.Step(GetFrameTime() > 0 ? GetFrameTime() : 1f / 60f);
+    if (frame == warmUp) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
     BeginDrawing();
     ClearBackground(new Raylib_cs.Color(40, 40, 40, 255));
-    foreach (var o in overlays.OrderBy(o => o.OverlayOrder)) o.DrawOverlay();
+    long drawStart = clock.ElapsedTicks;
+    for (int i = 0; i < overlays.Count; i++) overlays[i].DrawOverlay();
+    if (frame >= warmUp) drawSeconds += (clock.ElapsedTicks - drawStart) / (double)System.Diagnostics.Stopwatch.Frequency;
     EndDrawing();
     frame++;
+}
+if (frame > warmUp)
+{
+    int measured = frame - warmUp;
+    Console.WriteLine($"{measured} frames after warm-up: {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)measured:0.#} bytes and {drawSeconds * 1000 / measured:0.###} ms of overlay drawing a frame");
 }
 if (screenshot != null)
 {

@@ -19,6 +19,7 @@ public sealed class Label : Graphic
     private readonly TextLayout layout = new();
     private Action<int>? reportMissing;
     private Font? layoutFont;
+    private UiSystem? ui;
 
     public Label() : base(DefaultColor) { }
 
@@ -61,7 +62,7 @@ public sealed class Label : Graphic
     }
 
     /// <summary>The font the label is drawn with.</summary>
-    public Font DrawnFont => font ?? UiSystem.Of(World).DefaultFont;
+    public Font DrawnFont => font ?? (ui ??= UiSystem.Of(World)).DefaultFont;
 
     /// <summary>The lines for the current text, font, size and width.</summary>
     public TextLayout Layout

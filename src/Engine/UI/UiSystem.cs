@@ -34,8 +34,15 @@ public sealed class UiSystem : WorldSystem
         var existing = world.GetSystem<UiSystem>();
         if (existing != null) return existing;
         world.Resources.RegisterLoader(new[] { ".ttf" }, (path, file) => Font.Load(file));
-        world.Resources.RegisterLoader(ImageExtensions, (path, file) => new Sprite(world.Resources.LoadChecked<Texture2D>(path)));
+        world.Resources.RegisterLoader(ImageExtensions, (path, file) => SpriteOf(world.Resources.LoadChecked<Texture2D>(path)));
         return world.AddSystem(new UiSystem());
+    }
+
+    private static Sprite SpriteOf(Texture2D texture)
+    {
+        // Repeating textures bleed the opposite edge into a sprite's border when filtered.
+        texture.Wrap = WrapMode.Clamp;
+        return new Sprite(texture);
     }
 
     /// <summary>The world's interface, installed on first use.</summary>
