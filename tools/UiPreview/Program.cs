@@ -34,9 +34,7 @@ using var world = new World(new WorldOptions { Headless = false, ScreenWidth = w
 World.Current = world;
 PlatformSystems.Install(world);
 world.Scenes.LoadNow(scene);
-var overlays = new List<IWindowOverlay>();
-foreach (var type in new[] { typeof(Engine.Desktop.UiOverlay) })
-    if (typeof(World).GetMethod("GetSystem")!.MakeGenericMethod(type).Invoke(world, null) is IWindowOverlay o) overlays.Add(o);
+var overlays = new List<IWindowOverlay> { world.GetSystem<Engine.Desktop.UiOverlay>()! };
 
 int frame = 0;
 long allocatedAtWarmUp = 0;
