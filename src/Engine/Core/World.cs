@@ -225,6 +225,7 @@ public sealed class World : IDisposable
     {
         if (Paused == paused) return;
         Paused = paused;
+        foreach (var s in systems) s.ApplicationPaused(paused);
         Lifecycle.Broadcast(Scenes.LoadedScenes, static i => i.HasPause, c => c.OnApplicationPause(paused));
     }
 

@@ -20,6 +20,9 @@ public abstract class WorldSystem
     /// <summary>After the after-frame steps and before destroyed objects go away.</summary>
     protected internal virtual void EndFrame() { }
 
+    /// <summary>The app went to the background (true) or came back (false); the host stops stepping a paused world.</summary>
+    protected internal virtual void ApplicationPaused(bool paused) { }
+
     /// <summary>When the world shuts down.</summary>
     protected internal virtual void Shutdown() { }
 }

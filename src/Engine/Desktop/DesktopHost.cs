@@ -38,7 +38,7 @@ public sealed class DesktopHost : IDisposable
 
         World = new World(options);
         World.Current = World;
-        PlatformSystems.Install(World);
+        PlatformSystems.Install(World, textures);
         Graphics = Graphics.Of(World);
         Graphics.HasRenderer = true;
         World.Screen.Resize(GetScreenWidth(), GetScreenHeight());

@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>Adds the platform's systems (physics, drawing state, user interface, audio) to a new world; both hosts call it.</summary>
 public static class PlatformSystems
 {
-    public static void Install(World world)
+    /// <summary>The window host passes its GPU texture copies so that the 3D view and the interface upload each texture once.</summary>
+    public static void Install(World world, Desktop.GpuTextures? windowTextures = null)
     {
         world.Resources.RegisterLoader(new[] { ".png", ".jpg", ".jpeg", ".bmp", ".tga" },
             (path, file) => Texture2D.Decode(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file)));
@@ -16,5 +17,8 @@ public static class PlatformSystems
             (path, file) => MaterialReader.Read(world.Resources, path, File.ReadAllText(file)));
         world.AddSystem(new Graphics());
         DesktopServices.Install(world);
+        UI.UiSystem.Install(world);
+        if (!world.Options.Headless) world.AddSystem(new Desktop.UiOverlay(windowTextures));
+        AudioSystem.Install(world, world.Options.Headless ? null : new Desktop.AudioDevice());
     }
 }

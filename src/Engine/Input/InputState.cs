@@ -53,8 +53,10 @@ public sealed class InputState
         if (f == null)
         {
             f = new Finger { Id = fingerId };
-            int at = fingers.FindIndex(x => x.Id > fingerId);
-            fingers.Insert(at < 0 ? fingers.Count : at, f);
+            // A loop, not FindIndex with a lambda: the captured id would allocate on every touch.
+            int at = 0;
+            while (at < fingers.Count && fingers[at].Id < fingerId) at++;
+            fingers.Insert(at, f);
         }
         if (f.Down && !f.EndPending) { f.Position = position; return; }
         f.Down = true;

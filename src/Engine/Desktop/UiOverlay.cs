@@ -1,0 +1,54 @@
+using Engine.UI;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws the world's interface in the window, after the 3D cameras: every canvas in sorting order, each in the
+/// order of its object tree. Fonts and textures go to the GPU on first use, so nothing is loaded before the
+/// window exists.
+/// </summary>
+public sealed class UiOverlay : WorldSystem, IWindowOverlay
+{
+    /// <summary>The interface draws first among the overlays; toasts and ad screens go above it.</summary>
+    public const int Order = 0;
+
+    private readonly bool ownsTextures;
+    private UiFonts? fonts;
+    private UiPainter? painter;
+
+    /// <summary>Draws with the host's GPU textures when given, so that a texture is uploaded once per world.</summary>
+    public UiOverlay(GpuTextures? textures = null)
+    {
+        ownsTextures = textures == null;
+        Textures = textures ?? new GpuTextures();
+    }
+
+    public GpuTextures Textures { get; }
+
+    public int OverlayOrder => Order;
+
+    public void DrawOverlay()
+    {
+        var ui = World.GetSystem<UiSystem>();
+        if (ui == null) return;
+        fonts ??= new UiFonts(World.Log);
+        painter ??= new UiPainter(Textures, fonts);
+        painter.Begin(World.Screen.Height);
+        try
+        {
+            ui.Walk(painter);
+        }
+        finally
+        {
+            painter.End();
+        }
+    }
+
+    protected internal override void Shutdown()
+    {
+        fonts?.Dispose();
+        fonts = null;
+        painter = null;
+        if (ownsTextures) Textures.Dispose();
+    }
+}
