@@ -1,0 +1,6 @@
+namespace Orlo;
+
+/// <summary>A full-screen screen root (the gameplay, win and lose screens).</summary>
+public class Scene : SceneBase
+{
+}

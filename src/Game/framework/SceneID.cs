@@ -1,0 +1,12 @@
+namespace Orlo;
+
+/// <summary>The screens the scene manager can open; <see cref="END"/> stands for "the topmost scene" or "none".</summary>
+public enum SceneID
+{
+    GameManager = 0,
+    Gameplay = 1,
+    Settings = 2,
+    UIWin = 3,
+    UILose = 4,
+    END = 5,
+}
