@@ -70,6 +70,9 @@ public class SceneManager : Singleton<SceneManager>
     /// <summary>The action being carried out, or none when idle.</summary>
     public Action? CurrentAction => action;
 
+    /// <summary>Actions waiting behind the current one.</summary>
+    public int PendingActions => actions.Count;
+
     public IReadOnlyList<Scene> VisibleScenes => visibleScenes;
     public IReadOnlyList<Popup> VisiblePopups => visiblePopups;
 

@@ -1,0 +1,58 @@
+using Engine;
+using Engine.Desktop;
+using StbImageSharp;
+
+namespace Orlo.Tests;
+
+/// <summary>
+/// The game in a real window on the test display (the project's test script starts Xvfb), over the game's own
+/// assets and a temporary data folder. Without a display the test fails and says so.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public GameWindow(ulong seed = 1, int width = 540, int height = 960)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Assert.Fail("Window tests need a display: run them under Xvfb (./test.sh does).");
+        Root = Path.Combine(Path.GetTempPath(), "stiltdash-gamewindow-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Root);
+        Host = new DesktopHost(new WorldOptions
+        {
+            Headless = false,
+            Seed = seed,
+            DataDirectory = Path.Combine(Root, "data"),
+            ScreenWidth = width,
+            ScreenHeight = height,
+            LogToConsole = false,
+            Assemblies = new[] { typeof(GameInfo).Assembly, typeof(GameWindow).Assembly },
+        }, GameInfo.Title);
+    }
+
+    public string Root { get; }
+    public DesktopHost Host { get; }
+    public World World => Host.World;
+
+    public IReadOnlyList<string> Errors => World.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+
+    /// <summary>Draws frames and captures the last one; also keeps it under <paramref name="keepAs"/> when given.</summary>
+    public ImageResult Capture(int frames, string? keepAs = null)
+    {
+        var path = keepAs ?? Path.Combine(Root, "frame.png");
+        Host.Run(frames, path);
+        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+    }
+
+    /// <summary>The colour at a screen pixel counted from the top-left corner.</summary>
+    public static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
+    {
+        int i = (y * image.Width + x) * 3;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(Root, true); }
+        catch (IOException) { }
+    }
+}

@@ -1,0 +1,31 @@
+namespace Orlo.Tests.framework;
+
+public class ScreensInTheWindowTests
+{
+    [Fact]
+    public void The_splash_shows_and_fades_and_a_popup_darkens_the_scene_behind_it()
+    {
+        using var w = new GameWindow();
+        w.Host.LoadFirstScene(GameInfo.FirstScene);
+        var manager = SceneManager.Instance!;
+
+        var splash = w.Capture(10);
+        var middle = GameWindow.Pixel(splash, 270, 700);
+        Assert.True(middle.R > 200 && middle.G < 140, $"the splash's warm gradient, not {middle}");
+
+        manager.OpenScene(SceneID.Gameplay);
+        manager.HideSplash();
+        var scene = w.Capture(30);
+        var sky = GameWindow.Pixel(scene, 30, 100);
+        Assert.True(sky.B > 200 && sky.R < 180, $"the gameplay screen's sky once the splash has gone, not {sky}");
+        Assert.False(w.World.Find("GameManager/Overlay/Splash")!.ActiveSelf);
+
+        manager.OpenPopup(SceneID.Settings);
+        var popup = w.Capture(60);
+        var behind = GameWindow.Pixel(popup, 30, 100);
+        Assert.True(behind.B < sky.B * 0.5 && behind.R < sky.R * 0.5, $"the shield should darken the scene: {sky} became {behind}");
+        var panel = GameWindow.Pixel(popup, 270, 700);
+        Assert.True(panel.R > 240 && panel.G > 240 && panel.B > 240, $"the popup's white panel, not {panel}");
+        Assert.Empty(w.Errors);
+    }
+}

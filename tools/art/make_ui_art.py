@@ -1,0 +1,89 @@
+#!/usr/bin/env python3
+"""Draws the interface's small images (loading ring, soft round panel, splash gradient) as PNG files.
+
+Only the standard library: each image is computed pixel by pixel with anti-aliased edges.
+Run from the repository root: python3 tools/art/make_ui_art.py
+"""
+import math
+import struct
+import zlib
+from pathlib import Path
+
+OUT = Path("assets/UI")
+
+
+def write_png(path, width, height, pixel):
+    rows = bytearray()
+    for y in range(height):
+        rows.append(0)
+        for x in range(width):
+            r, g, b, a = pixel(x + 0.5, y + 0.5)
+            rows += bytes((clamp(r), clamp(g), clamp(b), clamp(a)))
+
+    def chunk(kind, data):
+        body = kind + data
+        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
+
+    png = b"\x89PNG\r\n\x1a\n"
+    png += chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
+    png += chunk(b"IDAT", zlib.compress(bytes(rows), 9))
+    png += chunk(b"IEND", b"")
+    path.write_bytes(png)
+
+
+def clamp(v):
+    return max(0, min(255, int(round(v))))
+
+
+def coverage(distance_inside):
+    """Anti-aliased coverage of a point that lies this far inside an edge (negative: outside)."""
+    return max(0.0, min(1.0, distance_inside + 0.5))
+
+
+def loading_ring(size=128):
+    c = size / 2
+    outer, inner = size * 0.46, size * 0.33
+    mid, half = (outer + inner) / 2, (outer - inner) / 2
+
+    def pixel(x, y):
+        dx, dy = x - c, y - c
+        r = math.hypot(dx, dy)
+        angle = (math.atan2(dy, dx) + 2 * math.pi) % (2 * math.pi)
+        # A 300-degree arc that fades in from its tail, with a rounded head.
+        sweep = 300 / 360 * 2 * math.pi
+        a = 0.0
+        if angle <= sweep:
+            a = coverage(half - abs(r - mid)) * (0.15 + 0.85 * angle / sweep)
+        head = (c + mid * math.cos(sweep), c + mid * math.sin(sweep))
+        a = max(a, coverage(half - math.hypot(x - head[0], y - head[1])))
+        return 255, 255, 255, 255 * a
+
+    write_png(OUT / "LoadingRing.png", size, size, pixel)
+
+
+def round_panel(size=96, radius=36):
+    def pixel(x, y):
+        # Distance inside a rounded square.
+        qx = abs(x - size / 2) - (size / 2 - radius)
+        qy = abs(y - size / 2) - (size / 2 - radius)
+        outside = math.hypot(max(qx, 0), max(qy, 0)) + min(max(qx, qy), 0) - radius
+        return 255, 255, 255, 255 * coverage(-outside)
+
+    write_png(OUT / "RoundPanel.png", size, size, pixel)
+
+
+def splash_gradient(width=54, height=96):
+    top, bottom = (255, 163, 72), (255, 84, 122)
+
+    def pixel(x, y):
+        t = y / height
+        return tuple(top[i] + (bottom[i] - top[i]) * t for i in range(3)) + (255,)
+
+    write_png(OUT / "SplashGradient.png", width, height, pixel)
+
+
+if __name__ == "__main__":
+    OUT.mkdir(parents=True, exist_ok=True)
+    loading_ring()
+    round_panel()
+    splash_gradient()
