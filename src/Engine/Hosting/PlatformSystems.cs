@@ -7,5 +7,6 @@ public static class PlatformSystems
     {
         world.Resources.RegisterLoader(new[] { ".png", ".jpg", ".jpeg", ".bmp", ".tga" },
             (path, file) => Texture2D.Decode(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file)));
+        PhysicsSystem.Install(world);
     }
 }

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+/// <summary>Which stand-in a collider has in the dynamics world.</summary>
+internal enum DynamicsRole : byte
+{
+    /// <summary>Not in the dynamics world (a trigger, or not registered).</summary>
+    None,
+    /// <summary>A static dynamics body of its own, placed where the collider stands.</summary>
+    Static,
+    /// <summary>A shape of its rigid body's simulated dynamics body.</summary>
+    Part,
+}
+
+/// <summary>
+/// The physics system's record of one collider: its world shape as of the last look, its layer tree entry,
+/// the pairs it is in, its rigid body and its stand-in in the dynamics world.
+/// </summary>
+internal sealed class ColliderEntry : IDynamicTreeProxy
+{
+    public ColliderEntry(Collider collider, int id)
+    {
+        Collider = collider;
+        Transform = collider.Transform;
+        Id = id;
+        LayerChangedHandler = _ => Collider.Physics?.Enqueue(Collider);
+    }
+
+    public Collider Collider { get; }
+    public Transform Transform { get; }
+
+    /// <summary>Order of first registration; reports of a step are sorted by it.</summary>
+    public int Id { get; }
+
+    public readonly Action<GameObject> LayerChangedHandler;
+
+    public bool Registered;
+    public bool Queued;
+    public bool PendingEvaluation;
+    public int ListIndex = -1;
+
+    public int Layer;
+    public bool InTree;
+    public bool IsTrigger;
+    public int SeenVersion = int.MinValue;
+    public WorldShape Shape;
+
+    public BodyEntry? Body;
+    public readonly List<ContactPair> Pairs = new(4);
+
+    // Dynamics stand-in.
+    public DynamicsRole Role;
+    public Jitter2.Dynamics.RigidBody? StaticBody;
+    public ColliderShape? DynamicsShape;
+    public Vector4 DynamicsSize;
+    public Vector3 PartOffset;
+    public Quaternion PartRotation = Quaternion.Identity;
+
+    // ---- the layer tree's view ----
+    public int NodePtr { get; set; }
+    public int SetIndex { get; set; } = -1;
+    public JVector Velocity => JVector.Zero;
+    public JBoundingBox WorldBoundingBox { get; set; }
+
+    public override string ToString() => $"#{Id} {Collider}";
+}

@@ -1,0 +1,277 @@
+namespace Engine;
+
+/// <summary>
+/// Which colliders and rigid bodies take part, and their state as of the last look. Components announce
+/// changes (enabled, disabled, data changed); the registry takes them in at the next physics step or query,
+/// so that building a level costs one pass. Each step it also looks at every registered collider's transform
+/// version and refreshes only those that moved.
+/// </summary>
+internal sealed class ColliderRegistry
+{
+    private readonly List<ColliderEntry> pendingColliders = new(64);
+    private readonly List<BodyEntry> pendingBodies = new(16);
+    private readonly List<BodyEntry> movers = new(8);
+    private readonly List<ColliderEntry> colliders = new(256);
+    private readonly List<BodyEntry> bodies = new(64);
+    private readonly List<ColliderEntry> moved = new(64);
+    private readonly List<Collider> scratch = new(16);
+    private readonly List<ColliderEntry> scratchEntries = new(16);
+    private readonly BroadPhase broadPhase;
+    private readonly DynamicsWorld dynamics;
+    private readonly ContactTracker tracker;
+    private readonly PhysicsSettings settings;
+    private int nextId;
+
+    public ColliderRegistry(BroadPhase broadPhase, DynamicsWorld dynamics, ContactTracker tracker, PhysicsSettings settings)
+    {
+        this.broadPhase = broadPhase;
+        this.dynamics = dynamics;
+        this.tracker = tracker;
+        this.settings = settings;
+    }
+
+    public int ColliderCount => colliders.Count;
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Colliders that moved or changed since the last evaluation of pairs.</summary>
+    public List<ColliderEntry> Moved => moved;
+
+    public IReadOnlyList<ColliderEntry> Colliders => colliders;
+
+    public bool HasPending => pendingColliders.Count > 0 || pendingBodies.Count > 0;
+
+    // ---- announcements ----
+
+    public void Enqueue(Collider c)
+    {
+        var e = c.entry ??= new ColliderEntry(c, nextId++);
+        if (e.Queued) return;
+        e.Queued = true;
+        pendingColliders.Add(e);
+    }
+
+    public void Enqueue(Rigidbody rb)
+    {
+        var b = rb.entry ??= new BodyEntry(rb);
+        if ((rb.hasMoveTarget || rb.hasRotateTarget) && !movers.Contains(b)) movers.Add(b);
+        if (b.Queued) return;
+        b.Queued = true;
+        pendingBodies.Add(b);
+    }
+
+    // ---- taking changes in ----
+
+    /// <summary>Takes in every announced change; ends of pairs go to <paramref name="reports"/>.</summary>
+    public void Flush(List<PhysicsReport> reports)
+    {
+        for (int i = 0; i < pendingBodies.Count; i++) RefreshBody(pendingBodies[i]);
+        pendingBodies.Clear();
+        for (int i = 0; i < pendingColliders.Count; i++) RefreshCollider(pendingColliders[i], reports);
+        pendingColliders.Clear();
+    }
+
+    /// <summary>Puts bodies moved with <see cref="Rigidbody.MovePosition"/> or <see cref="Rigidbody.MoveRotation"/> in place.</summary>
+    public void ApplyMoves()
+    {
+        for (int i = 0; i < movers.Count; i++)
+        {
+            var rb = movers[i].Rigidbody;
+            if (rb.IsActiveAndEnabled)
+            {
+                if (rb.hasMoveTarget) rb.Transform.Position = rb.movePosition;
+                if (rb.hasRotateTarget) rb.Transform.Rotation = rb.moveRotation;
+            }
+            rb.hasMoveTarget = false;
+            rb.hasRotateTarget = false;
+        }
+        movers.Clear();
+    }
+
+    /// <summary>Refreshes every registered collider whose transform moved since it was last looked at.</summary>
+    public void Poll()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var e = colliders[i];
+            if (e.Transform.Version == e.SeenVersion) continue;
+            Update(e);
+            MarkMoved(e);
+        }
+    }
+
+    /// <summary>After the dynamics moved the simulated bodies: their colliders' shapes follow.</summary>
+    public void RefreshSimulated()
+    {
+        var simulated = dynamics.Simulated;
+        for (int i = 0; i < simulated.Count; i++)
+        {
+            var b = simulated[i];
+            if (!dynamics.WriteBack(b)) continue;
+            var list = b.Colliders;
+            for (int j = 0; j < list.Count; j++)
+            {
+                Update(list[j]);
+                MarkMoved(list[j]);
+            }
+        }
+    }
+
+    public void RebuildDirtyBodies()
+    {
+        var simulated = dynamics.Simulated;
+        for (int i = 0; i < simulated.Count; i++)
+            if (simulated[i].ShapesDirty) dynamics.RebuildShapes(simulated[i]);
+    }
+
+    public void ClearMoved()
+    {
+        for (int i = 0; i < moved.Count; i++) moved[i].PendingEvaluation = false;
+        moved.Clear();
+    }
+
+    /// <summary>Every pair is tested again at the next step (after the layer matrix changed).</summary>
+    public void MarkAllMoved()
+    {
+        for (int i = 0; i < colliders.Count; i++) MarkMoved(colliders[i]);
+    }
+
+    private void MarkMoved(ColliderEntry e)
+    {
+        if (e.PendingEvaluation) return;
+        e.PendingEvaluation = true;
+        moved.Add(e);
+    }
+
+    private void RefreshBody(BodyEntry b)
+    {
+        b.Queued = false;
+        var rb = b.Rigidbody;
+        if (!rb.IsActiveAndEnabled)
+        {
+            if (!b.Registered) return;
+            dynamics.StopSimulation(b);
+            b.Registered = false;
+            RemoveAt(bodies, b.ListIndex);
+            b.ListIndex = -1;
+            EnqueueColliders(b);
+            return;
+        }
+        if (!b.Registered)
+        {
+            b.Registered = true;
+            b.ListIndex = bodies.Count;
+            bodies.Add(b);
+            // Colliders on the object and below it may belong to this body now.
+            rb.GameObject.GetComponentsInChildren(scratch);
+            for (int i = 0; i < scratch.Count; i++) Enqueue(scratch[i]);
+            scratch.Clear();
+        }
+        bool simulate = rb.IsSimulated;
+        if (simulate != b.Simulating)
+        {
+            if (simulate) dynamics.StartSimulation(b);
+            else dynamics.StopSimulation(b);
+            EnqueueColliders(b);
+        }
+        else
+        {
+            dynamics.ApplyProperties(b);
+        }
+    }
+
+    private void EnqueueColliders(BodyEntry b)
+    {
+        scratchEntries.AddRange(b.Colliders);
+        for (int i = 0; i < scratchEntries.Count; i++) Enqueue(scratchEntries[i].Collider);
+        scratchEntries.Clear();
+    }
+
+    private void RefreshCollider(ColliderEntry e, List<PhysicsReport> reports)
+    {
+        e.Queued = false;
+        if (!e.Collider.IsActiveAndEnabled)
+        {
+            if (e.Registered) Unregister(e, reports);
+            return;
+        }
+        if (!e.Registered)
+        {
+            e.Registered = true;
+            e.ListIndex = colliders.Count;
+            colliders.Add(e);
+            e.Collider.GameObject.LayerChanged += e.LayerChangedHandler;
+        }
+        Update(e);
+        MarkMoved(e);
+    }
+
+    private void Unregister(ColliderEntry e, List<PhysicsReport> reports)
+    {
+        tracker.EndAll(e, reports);
+        broadPhase.Remove(e);
+        e.Registered = false;
+        dynamics.Detach(e);
+        if (e.Body != null)
+        {
+            e.Body.Colliders.Remove(e);
+            e.Body = null;
+        }
+        RemoveAt(colliders, e.ListIndex);
+        e.ListIndex = -1;
+        e.Collider.GameObject.LayerChanged -= e.LayerChangedHandler;
+    }
+
+    /// <summary>Reads a registered collider again: its rigid body, trigger flag, world shape, layer and dynamics stand-in.</summary>
+    private void Update(ColliderEntry e)
+    {
+        var c = e.Collider;
+        var body = FindBody(c);
+        if (body != e.Body)
+        {
+            dynamics.Detach(e);
+            e.Body?.Colliders.Remove(e);
+            e.Body = body;
+            body?.Colliders.Add(e);
+        }
+        e.IsTrigger = c.IsTrigger;
+        c.ComputeWorldShape(out e.Shape);
+        e.SeenVersion = e.Transform.Version;
+        e.WorldBoundingBox = e.Shape.GetBounds().Expanded(settings.ContactOffset * 2f).ToJitter();
+        int layer = c.GameObject.Layer;
+        if (!e.InTree)
+        {
+            e.Layer = layer;
+            broadPhase.Add(e);
+        }
+        else if (layer != e.Layer)
+        {
+            broadPhase.Remove(e);
+            e.Layer = layer;
+            broadPhase.Add(e);
+        }
+        else
+        {
+            broadPhase.Update(e);
+        }
+        dynamics.Reconcile(e);
+    }
+
+    private static BodyEntry? FindBody(Collider c)
+    {
+        var rb = c.GetComponentInParent<Rigidbody>();
+        return rb?.entry is { Registered: true } b ? b : null;
+    }
+
+    private static void RemoveAt<T>(List<T> list, int index) where T : class
+    {
+        int last = list.Count - 1;
+        var moving = list[last];
+        list[index] = moving;
+        list.RemoveAt(last);
+        switch (moving)
+        {
+            case ColliderEntry ce when index < list.Count: ce.ListIndex = index; break;
+            case BodyEntry be when index < list.Count: be.ListIndex = index; break;
+        }
+    }
+}
