@@ -81,14 +81,15 @@ internal sealed class PhysicsScene : IDisposable
 internal sealed class Recorder : Component
 {
     public List<string>? Sink;
-    public Collision? LastCollision;
+    public Rigidbody? LastOtherBody;
     public ContactPoint LastContact;
 
     private void Write(string message, Collider other) => Sink?.Add($"{World.Time.FrameCount}:{Name}:{message}:{other.Name}");
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        LastCollision = collision;
+        // The report object is reused after the call: keep copies only.
+        LastOtherBody = collision.Rigidbody;
         if (collision.ContactCount > 0) LastContact = collision.GetContact(0);
         Write("CollisionEnter", collision.Collider);
     }
