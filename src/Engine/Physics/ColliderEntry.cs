@@ -21,12 +21,13 @@ internal enum DynamicsRole : byte
 /// </summary>
 internal sealed class ColliderEntry : IDynamicTreeProxy
 {
-    public ColliderEntry(Collider collider, int id)
+    public ColliderEntry(Collider collider, int id, Action<ColliderEntry> moved)
     {
         Collider = collider;
         Transform = collider.Transform;
         Id = id;
         LayerChangedHandler = _ => Collider.Physics?.Enqueue(Collider);
+        MovedHandler = _ => moved(this);
     }
 
     public Collider Collider { get; }
@@ -36,17 +37,24 @@ internal sealed class ColliderEntry : IDynamicTreeProxy
     public int Id { get; }
 
     public readonly Action<GameObject> LayerChangedHandler;
+    public readonly Action<Transform> MovedHandler;
 
     public bool Registered;
     public bool Queued;
     public bool PendingEvaluation;
+    public bool MoveNoticed;
     public int ListIndex = -1;
 
     public int Layer;
     public bool InTree;
+    public bool InMovingTree;
+    public int MoverIndex = -1;
+    public int LastMovedStep;
     public bool IsTrigger;
-    public int SeenVersion = int.MinValue;
     public WorldShape Shape;
+
+    /// <summary>The shape's world box, grown by the contact margin; the tree holds a looser box around it.</summary>
+    public Bounds Box;
 
     public BodyEntry? Body;
     public readonly List<ContactPair> Pairs = new(4);
@@ -56,6 +64,7 @@ internal sealed class ColliderEntry : IDynamicTreeProxy
     public Jitter2.Dynamics.RigidBody? StaticBody;
     public ColliderShape? DynamicsShape;
     public Vector4 DynamicsSize;
+    public bool StandInStale;
     public Vector3 PartOffset;
     public Quaternion PartRotation = Quaternion.Identity;
 

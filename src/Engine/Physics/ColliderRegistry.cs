@@ -3,8 +3,8 @@ namespace Engine;
 /// <summary>
 /// Which colliders and rigid bodies take part, and their state as of the last look. Components announce
 /// changes (enabled, disabled, data changed); the registry takes them in at the next physics step or query,
-/// so that building a level costs one pass. Each step it also looks at every registered collider's transform
-/// version and refreshes only those that moved.
+/// so that building a level costs one pass. Registered colliders' transforms tell the registry when they
+/// move; only those are looked at again.
 /// </summary>
 internal sealed class ColliderRegistry
 {
@@ -14,6 +14,8 @@ internal sealed class ColliderRegistry
     private readonly List<ColliderEntry> colliders = new(256);
     private readonly List<BodyEntry> bodies = new(64);
     private readonly List<ColliderEntry> moved = new(64);
+    private readonly List<ColliderEntry> noticed = new(64);
+    private readonly Action<ColliderEntry> onMoved;
     private readonly List<Collider> scratch = new(16);
     private readonly List<ColliderEntry> scratchEntries = new(16);
     private readonly BroadPhase broadPhase;
@@ -28,6 +30,7 @@ internal sealed class ColliderRegistry
         this.dynamics = dynamics;
         this.tracker = tracker;
         this.settings = settings;
+        onMoved = Notice;
     }
 
     public int ColliderCount => colliders.Count;
@@ -44,7 +47,7 @@ internal sealed class ColliderRegistry
 
     public void Enqueue(Collider c)
     {
-        var e = c.entry ??= new ColliderEntry(c, nextId++);
+        var e = c.entry ??= new ColliderEntry(c, nextId++, onMoved);
         if (e.Queued) return;
         e.Queued = true;
         pendingColliders.Add(e);
@@ -88,32 +91,32 @@ internal sealed class ColliderRegistry
     }
 
     /// <summary>Refreshes every registered collider whose transform moved since it was last looked at.</summary>
-    public void Poll()
+    public void RefreshMoved()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < noticed.Count; i++)
         {
-            var e = colliders[i];
-            if (e.Transform.Version == e.SeenVersion) continue;
+            var e = noticed[i];
+            e.MoveNoticed = false;
+            if (!e.Registered) continue;
             Update(e);
             MarkMoved(e);
         }
+        noticed.Clear();
     }
 
-    /// <summary>After the dynamics moved the simulated bodies: their colliders' shapes follow.</summary>
+    private void Notice(ColliderEntry e)
+    {
+        if (e.MoveNoticed) return;
+        e.MoveNoticed = true;
+        noticed.Add(e);
+    }
+
+    /// <summary>After the dynamics moved the simulated bodies: their transforms, then their colliders' shapes follow.</summary>
     public void RefreshSimulated()
     {
         var simulated = dynamics.Simulated;
-        for (int i = 0; i < simulated.Count; i++)
-        {
-            var b = simulated[i];
-            if (!dynamics.WriteBack(b)) continue;
-            var list = b.Colliders;
-            for (int j = 0; j < list.Count; j++)
-            {
-                Update(list[j]);
-                MarkMoved(list[j]);
-            }
-        }
+        for (int i = 0; i < simulated.Count; i++) dynamics.WriteBack(simulated[i]);
+        RefreshMoved();
     }
 
     public void RebuildDirtyBodies()
@@ -200,6 +203,7 @@ internal sealed class ColliderRegistry
             e.ListIndex = colliders.Count;
             colliders.Add(e);
             e.Collider.GameObject.LayerChanged += e.LayerChangedHandler;
+            e.Transform.PlacementChanged += e.MovedHandler;
         }
         Update(e);
         MarkMoved(e);
@@ -219,6 +223,7 @@ internal sealed class ColliderRegistry
         RemoveAt(colliders, e.ListIndex);
         e.ListIndex = -1;
         e.Collider.GameObject.LayerChanged -= e.LayerChangedHandler;
+        e.Transform.PlacementChanged -= e.MovedHandler;
     }
 
     /// <summary>Reads a registered collider again: its rigid body, trigger flag, world shape, layer and dynamics stand-in.</summary>
@@ -234,9 +239,9 @@ internal sealed class ColliderRegistry
             body?.Colliders.Add(e);
         }
         e.IsTrigger = c.IsTrigger;
+        // Reading the placement settles it, so that the transform tells of its next move.
         c.ComputeWorldShape(out e.Shape);
-        e.SeenVersion = e.Transform.Version;
-        e.WorldBoundingBox = e.Shape.GetBounds().Expanded(settings.ContactOffset * 2f).ToJitter();
+        e.Box = e.Shape.GetBounds().Expanded(settings.ContactOffset * 2f);
         int layer = c.GameObject.Layer;
         if (!e.InTree)
         {
@@ -251,7 +256,7 @@ internal sealed class ColliderRegistry
         }
         else
         {
-            broadPhase.Update(e);
+            broadPhase.Update(e, tracker.Step);
         }
         dynamics.Reconcile(e);
     }

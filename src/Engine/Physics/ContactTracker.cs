@@ -56,12 +56,12 @@ internal sealed class ContactTracker
             }
 
             candidates.Clear();
-            var box = e.WorldBoundingBox;
+            var box = e.Box.ToJitter();
             broadPhase.Query(box, matrix.MaskOf(e.Layer), candidates);
             for (int i = 0; i < candidates.Count; i++)
             {
                 var c = (ColliderEntry)candidates[i];
-                if (c == e || !c.Registered || !Eligible(e, c) || pairs.ContainsKey(KeyOf(e, c))) continue;
+                if (c == e || !c.Registered || !e.Box.Intersects(c.Box) || !Eligible(e, c) || pairs.ContainsKey(KeyOf(e, c))) continue;
                 var a = e.Id < c.Id ? e : c;
                 var b = a == e ? c : e;
                 bool trigger = a.IsTrigger || b.IsTrigger;

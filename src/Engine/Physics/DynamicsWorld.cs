@@ -20,6 +20,10 @@ internal sealed class DynamicsWorld : IDisposable
 
     private readonly JWorld world = new();
     private readonly List<BodyEntry> simulated = new();
+
+    // Static stand-ins whose collider moved while nothing was simulated: nothing can meet them then, so
+    // they are only put in place when a simulation starts.
+    private readonly List<ColliderEntry> stale = new(16);
     private readonly PhysicsSettings settings;
 
     public DynamicsWorld(PhysicsSettings settings, LayerCollisionMatrix matrix)
@@ -64,10 +68,12 @@ internal sealed class DynamicsWorld : IDisposable
         }
         if (want == DynamicsRole.Static)
         {
-            if (SizeOf(e.Shape) != e.DynamicsSize) ReplaceStaticShape(e);
-            var body = e.StaticBody!;
-            body.Position = e.Shape.Center.ToJitter();
-            body.Orientation = e.Shape.Rotation.ToJitter();
+            if (simulated.Count > 0) PlaceStatic(e);
+            else if (!e.StandInStale)
+            {
+                e.StandInStale = true;
+                stale.Add(e);
+            }
         }
         else if (want == DynamicsRole.Part && PartPoseChanged(e))
         {
@@ -83,6 +89,7 @@ internal sealed class DynamicsWorld : IDisposable
             case DynamicsRole.Static:
                 world.Remove(e.StaticBody!);
                 e.StaticBody = null;
+                e.StandInStale = false;
                 break;
             case DynamicsRole.Part:
                 if (e.Body != null) e.Body.ShapesDirty = true;
@@ -90,6 +97,26 @@ internal sealed class DynamicsWorld : IDisposable
         }
         e.DynamicsShape = null;
         e.Role = DynamicsRole.None;
+    }
+
+    private void PlaceStatic(ColliderEntry e)
+    {
+        e.StandInStale = false;
+        if (SizeOf(e.Shape) != e.DynamicsSize) ReplaceStaticShape(e);
+        var body = e.StaticBody!;
+        body.Position = e.Shape.Center.ToJitter();
+        body.Orientation = e.Shape.Rotation.ToJitter();
+    }
+
+    private void PlaceStaleStandIns()
+    {
+        for (int i = 0; i < stale.Count; i++)
+        {
+            var e = stale[i];
+            if (e.Role == DynamicsRole.Static && e.StandInStale) PlaceStatic(e);
+            e.StandInStale = false;
+        }
+        stale.Clear();
     }
 
     private void CreateStatic(ColliderEntry e)
@@ -149,6 +176,7 @@ internal sealed class DynamicsWorld : IDisposable
         b.WrittenVersion = t.Version;
         b.WasAwake = true;
         b.ShapesDirty = true;
+        if (simulated.Count == 0) PlaceStaleStandIns();
         simulated.Add(b);
         ApplyProperties(b);
         body.SetMassInertia(rb.Mass);

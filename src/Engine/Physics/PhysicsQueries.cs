@@ -63,12 +63,13 @@ internal sealed class PhysicsQueries
     {
         results.Clear();
         candidates.Clear();
-        var box = shape.GetBounds().ToJitter();
+        var bounds = shape.GetBounds();
+        var box = bounds.ToJitter();
         broadPhase.Query(box, (uint)layerMask, candidates);
         for (int i = 0; i < candidates.Count; i++)
         {
             var e = (ColliderEntry)candidates[i];
-            if (Accepts(e, hitTriggers) && ShapeOverlap.Overlaps(shape, e.Shape, 0f)) results.Add(e.Collider);
+            if (Accepts(e, hitTriggers) && bounds.Intersects(e.Box) && ShapeOverlap.Overlaps(shape, e.Shape, 0f)) results.Add(e.Collider);
         }
         candidates.Clear();
         results.Sort(byRegistration);

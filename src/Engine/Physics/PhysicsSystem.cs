@@ -131,7 +131,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
     public void SyncTransforms()
     {
         registry.Flush(reports);
-        registry.Poll();
+        registry.RefreshMoved();
     }
 
     /// <summary>The nearest collider the ray enters within <paramref name="maxDistance"/>. A ray does not hit
@@ -212,10 +212,11 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         tracker.Step++;
         dynamics.StepTime = fixedDeltaTime;
         registry.Flush(reports);
+        if ((tracker.Step & 31) == 0) broadPhase.Settle(tracker.Step);
         registry.ApplyMoves();
         var simulated = dynamics.Simulated;
         for (int i = 0; i < simulated.Count; i++) dynamics.FollowTransform(simulated[i]);
-        registry.Poll();
+        registry.RefreshMoved();
         registry.RebuildDirtyBodies();
         dynamics.Step(fixedDeltaTime);
         registry.RefreshSimulated();
