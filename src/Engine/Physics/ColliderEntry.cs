@@ -1,6 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision;
-using Jitter2.LinearMath;
 
 namespace Engine;
 
@@ -16,10 +14,10 @@ internal enum DynamicsRole : byte
 }
 
 /// <summary>
-/// The physics system's record of one collider: its world shape as of the last look, its layer tree entry,
+/// The physics system's record of one collider: its world shape as of the last look, its grid cells,
 /// the pairs it is in, its rigid body and its stand-in in the dynamics world.
 /// </summary>
-internal sealed class ColliderEntry : IDynamicTreeProxy
+internal sealed class ColliderEntry
 {
     public ColliderEntry(Collider collider, int id, Action<ColliderEntry> moved)
     {
@@ -46,14 +44,15 @@ internal sealed class ColliderEntry : IDynamicTreeProxy
     public int ListIndex = -1;
 
     public int Layer;
-    public bool InTree;
-    public bool InMovingTree;
-    public int MoverIndex = -1;
-    public int LastMovedStep;
+    // Broad phase.
+    public bool InGrid;
+    public bool Oversized;
+    public SpatialGrid.CellRange Cells;
+    public int QueryMark;
     public bool IsTrigger;
     public WorldShape Shape;
 
-    /// <summary>The shape's world box, grown by the contact margin; the tree holds a looser box around it.</summary>
+    /// <summary>The shape's world box, grown by the contact margin.</summary>
     public Bounds Box;
 
     public BodyEntry? Body;
@@ -67,12 +66,6 @@ internal sealed class ColliderEntry : IDynamicTreeProxy
     public bool StandInStale;
     public Vector3 PartOffset;
     public Quaternion PartRotation = Quaternion.Identity;
-
-    // ---- the layer tree's view ----
-    public int NodePtr { get; set; }
-    public int SetIndex { get; set; } = -1;
-    public JVector Velocity => JVector.Zero;
-    public JBoundingBox WorldBoundingBox { get; set; }
 
     public override string ToString() => $"#{Id} {Collider}";
 }

@@ -18,15 +18,15 @@ internal sealed class ColliderRegistry
     private readonly Action<ColliderEntry> onMoved;
     private readonly List<Collider> scratch = new(16);
     private readonly List<ColliderEntry> scratchEntries = new(16);
-    private readonly BroadPhase broadPhase;
+    private readonly SpatialGrid grid;
     private readonly DynamicsWorld dynamics;
     private readonly ContactTracker tracker;
     private readonly PhysicsSettings settings;
     private int nextId;
 
-    public ColliderRegistry(BroadPhase broadPhase, DynamicsWorld dynamics, ContactTracker tracker, PhysicsSettings settings)
+    public ColliderRegistry(SpatialGrid grid, DynamicsWorld dynamics, ContactTracker tracker, PhysicsSettings settings)
     {
-        this.broadPhase = broadPhase;
+        this.grid = grid;
         this.dynamics = dynamics;
         this.tracker = tracker;
         this.settings = settings;
@@ -212,7 +212,7 @@ internal sealed class ColliderRegistry
     private void Unregister(ColliderEntry e, List<PhysicsReport> reports)
     {
         tracker.EndAll(e, reports);
-        broadPhase.Remove(e);
+        grid.Remove(e);
         e.Registered = false;
         dynamics.Detach(e);
         if (e.Body != null)
@@ -242,22 +242,9 @@ internal sealed class ColliderRegistry
         // Reading the placement settles it, so that the transform tells of its next move.
         c.ComputeWorldShape(out e.Shape);
         e.Box = e.Shape.GetBounds().Expanded(settings.ContactOffset * 2f);
-        int layer = c.GameObject.Layer;
-        if (!e.InTree)
-        {
-            e.Layer = layer;
-            broadPhase.Add(e);
-        }
-        else if (layer != e.Layer)
-        {
-            broadPhase.Remove(e);
-            e.Layer = layer;
-            broadPhase.Add(e);
-        }
-        else
-        {
-            broadPhase.Update(e, tracker.Step);
-        }
+        e.Layer = c.GameObject.Layer;
+        if (e.InGrid) grid.Update(e);
+        else grid.Add(e);
         dynamics.Reconcile(e);
     }
 

@@ -1,5 +1,3 @@
-using Jitter2.Collision;
-
 namespace Engine;
 
 /// <summary>
@@ -14,15 +12,15 @@ internal sealed class ContactTracker
     private readonly Dictionary<ulong, ContactPair> pairs = new(256);
     private readonly Stack<ContactPair> pool = new();
     private readonly List<ContactPair> triggerPairs = new(64);
-    private readonly List<IDynamicTreeProxy> candidates = new(64);
-    private readonly BroadPhase broadPhase;
+    private readonly List<ColliderEntry> candidates = new(64);
+    private readonly SpatialGrid grid;
     private readonly LayerCollisionMatrix matrix;
     private readonly PhysicsSettings settings;
     private int sequence;
 
-    public ContactTracker(BroadPhase broadPhase, LayerCollisionMatrix matrix, PhysicsSettings settings)
+    public ContactTracker(SpatialGrid grid, LayerCollisionMatrix matrix, PhysicsSettings settings)
     {
-        this.broadPhase = broadPhase;
+        this.grid = grid;
         this.matrix = matrix;
         this.settings = settings;
     }
@@ -56,11 +54,10 @@ internal sealed class ContactTracker
             }
 
             candidates.Clear();
-            var box = e.Box.ToJitter();
-            broadPhase.Query(box, matrix.MaskOf(e.Layer), candidates);
+            grid.Query(e.Box, matrix.MaskOf(e.Layer), candidates);
             for (int i = 0; i < candidates.Count; i++)
             {
-                var c = (ColliderEntry)candidates[i];
+                var c = candidates[i];
                 if (c == e || !c.Registered || !e.Box.Intersects(c.Box) || !Eligible(e, c) || pairs.ContainsKey(KeyOf(e, c))) continue;
                 var a = e.Id < c.Id ? e : c;
                 var b = a == e ? c : e;

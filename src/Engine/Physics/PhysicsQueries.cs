@@ -1,13 +1,12 @@
 using System.Numerics;
-using Jitter2.Collision;
 
 namespace Engine;
 
 /// <summary>Ray casts and overlap tests against the registered colliders, exact on their world shapes.</summary>
 internal sealed class PhysicsQueries
 {
-    private readonly List<IDynamicTreeProxy> candidates = new(64);
-    private readonly BroadPhase broadPhase;
+    private readonly List<ColliderEntry> candidates = new(64);
+    private readonly SpatialGrid grid;
     private readonly Comparison<RaycastHit> byDistance = static (x, y) =>
     {
         int c = x.Distance.CompareTo(y.Distance);
@@ -15,20 +14,20 @@ internal sealed class PhysicsQueries
     };
     private readonly Comparison<Collider> byRegistration = static (x, y) => x.entry!.Id.CompareTo(y.entry!.Id);
 
-    public PhysicsQueries(BroadPhase broadPhase) => this.broadPhase = broadPhase;
+    public PhysicsQueries(SpatialGrid grid) => this.grid = grid;
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers)
     {
         hit = default;
         if (!Normalize(direction, maxDistance, out var dir)) return false;
         candidates.Clear();
-        broadPhase.QueryRay(origin, dir, (uint)layerMask, candidates);
+        grid.QueryRay(origin, dir, maxDistance, (uint)layerMask, candidates);
         ColliderEntry? best = null;
         float bestDistance = maxDistance;
         var bestNormal = Vector3.Zero;
         for (int i = 0; i < candidates.Count; i++)
         {
-            var e = (ColliderEntry)candidates[i];
+            var e = candidates[i];
             if (!Accepts(e, hitTriggers)) continue;
             if (!ShapeRaycast.Cast(e.Shape, origin, dir, bestDistance, out float d, out var n)) continue;
             if (best != null && d == bestDistance && e.Id > best.Id) continue;
@@ -47,10 +46,10 @@ internal sealed class PhysicsQueries
         results.Clear();
         if (!Normalize(direction, maxDistance, out var dir)) return 0;
         candidates.Clear();
-        broadPhase.QueryRay(origin, dir, (uint)layerMask, candidates);
+        grid.QueryRay(origin, dir, maxDistance, (uint)layerMask, candidates);
         for (int i = 0; i < candidates.Count; i++)
         {
-            var e = (ColliderEntry)candidates[i];
+            var e = candidates[i];
             if (Accepts(e, hitTriggers) && ShapeRaycast.Cast(e.Shape, origin, dir, maxDistance, out float d, out var n))
                 results.Add(new RaycastHit(e.Collider, origin + dir * d, n, d));
         }
@@ -64,11 +63,10 @@ internal sealed class PhysicsQueries
         results.Clear();
         candidates.Clear();
         var bounds = shape.GetBounds();
-        var box = bounds.ToJitter();
-        broadPhase.Query(box, (uint)layerMask, candidates);
+        grid.Query(bounds, (uint)layerMask, candidates);
         for (int i = 0; i < candidates.Count; i++)
         {
-            var e = (ColliderEntry)candidates[i];
+            var e = candidates[i];
             if (Accepts(e, hitTriggers) && bounds.Intersects(e.Box) && ShapeOverlap.Overlaps(shape, e.Shape, 0f)) results.Add(e.Collider);
         }
         candidates.Clear();

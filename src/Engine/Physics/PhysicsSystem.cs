@@ -12,7 +12,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
 {
     private readonly PhysicsSettings settings = new();
     private readonly LayerCollisionMatrix matrix = new();
-    private readonly BroadPhase broadPhase = new();
+    private readonly SpatialGrid grid = new();
     private readonly DynamicsWorld dynamics;
     private readonly ContactTracker tracker;
     private readonly ColliderRegistry registry;
@@ -26,9 +26,9 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
     private PhysicsSystem()
     {
         dynamics = new DynamicsWorld(settings, matrix);
-        tracker = new ContactTracker(broadPhase, matrix, settings);
-        registry = new ColliderRegistry(broadPhase, dynamics, tracker, settings);
-        queries = new PhysicsQueries(broadPhase);
+        tracker = new ContactTracker(grid, matrix, settings);
+        registry = new ColliderRegistry(grid, dynamics, tracker, settings);
+        queries = new PhysicsQueries(grid);
     }
 
     /// <summary>Adds the physics system to a world and reads the game's physics settings file, if there is one.</summary>
@@ -212,7 +212,6 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         tracker.Step++;
         dynamics.StepTime = fixedDeltaTime;
         registry.Flush(reports);
-        if ((tracker.Step & 31) == 0) broadPhase.Settle(tracker.Step);
         registry.ApplyMoves();
         var simulated = dynamics.Simulated;
         for (int i = 0; i < simulated.Count; i++) dynamics.FollowTransform(simulated[i]);
