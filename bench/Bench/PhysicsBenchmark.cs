@@ -27,10 +27,14 @@ public static class PhysicsBenchmark
         Directory.CreateDirectory(assets);
         try
         {
-            // The first pass of each only warms the code up.
-            DenseLevel(dataDir, assets, report: false);
+            // Unmeasured passes first, for a second and a half, so that the runtime has compiled the hot code fully.
+            var warm = Stopwatch.StartNew();
+            while (warm.Elapsed.TotalSeconds < 1.5)
+            {
+                DenseLevel(dataDir, assets, report: false);
+                Tumbling(dataDir, assets, report: false);
+            }
             DenseLevel(dataDir, assets, report: true);
-            Tumbling(dataDir, assets, report: false);
             Tumbling(dataDir, assets, report: true);
         }
         finally

@@ -46,7 +46,7 @@ internal sealed class ColliderEntry
     public int Layer;
     // Broad phase.
     public bool InGrid;
-    public bool Oversized;
+    public int GridLevel;
     public SpatialGrid.CellRange Cells;
     public int QueryMark;
     public bool IsTrigger;

@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 internal sealed class ReportDispatcher
 {
-    private readonly ReportOrder order = new();
+    private readonly Comparison<PhysicsReport> order = new ReportOrder().Compare;
     private readonly Collision collision = new();
     private readonly List<Component> receivers = new(16);
     private readonly Log log;
@@ -18,7 +18,8 @@ internal sealed class ReportDispatcher
     public void Deliver(List<PhysicsReport> reports)
     {
         if (reports.Count == 0) return;
-        reports.Sort(order);
+        // Sorting with a comparison delegate made once allocates nothing.
+        if (reports.Count > 1) reports.Sort(order);
         for (int i = 0; i < reports.Count; i++)
         {
             var r = reports[i];

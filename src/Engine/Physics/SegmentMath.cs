@@ -137,6 +137,26 @@ internal static class SegmentMath
         return true;
     }
 
+    /// <summary>Narrows [t0, t1] of the ray origin + t × direction to the part inside the box min-max.</summary>
+    public static bool ClipRay(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, ref float t0, ref float t1)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            float o = Get(origin, i), d = Get(direction, i), lo = Get(min, i), hi = Get(max, i);
+            if (MathF.Abs(d) < Epsilon)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+            float a = (lo - o) / d, b = (hi - o) / d;
+            if (a > b) (a, b) = (b, a);
+            if (a > t0) t0 = a;
+            if (b < t1) t1 = b;
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
     public static float Get(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
 
     public static void Set(ref Vector3 v, int axis, float value)
