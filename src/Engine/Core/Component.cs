@@ -70,7 +70,7 @@ public abstract class Component : EngineObject
     /// <summary>A collider began overlapping a trigger volume (this object's or the other's).</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
 
-    /// <summary>Every physics step while a trigger overlap lasts.</summary>
+    /// <summary>Every physics step while a trigger overlap lasts, from the step after it began.</summary>
     protected internal virtual void OnTriggerStay(Collider other) { }
 
     /// <summary>A trigger overlap ended (also when one of the two colliders went away).</summary>

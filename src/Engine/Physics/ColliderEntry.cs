@@ -40,6 +40,7 @@ internal sealed class ColliderEntry
     public bool Registered;
     public bool Queued;
     public bool PendingEvaluation;
+    public int EvaluatedStep = -1;
     public bool MoveNoticed;
     public int ListIndex = -1;
 

@@ -58,12 +58,14 @@ internal sealed class ContactTracker
             for (int i = 0; i < candidates.Count; i++)
             {
                 var c = candidates[i];
-                if (c == e || !c.Registered || !e.Box.Intersects(c.Box) || !Eligible(e, c) || pairs.ContainsKey(KeyOf(e, c))) continue;
+                // A moving candidate already looked at this step has tested its pair with e.
+                if (c == e || c.EvaluatedStep == Step || !c.Registered || !e.Box.Intersects(c.Box) || !Eligible(e, c) || pairs.ContainsKey(KeyOf(e, c))) continue;
                 var a = e.Id < c.Id ? e : c;
                 var b = a == e ? c : e;
                 bool trigger = a.IsTrigger || b.IsTrigger;
                 if (Touching(a, b, trigger, false)) Begin(a, b, trigger, reports);
             }
+            e.EvaluatedStep = Step;
         }
         candidates.Clear();
     }

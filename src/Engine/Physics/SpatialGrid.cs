@@ -97,6 +97,9 @@ internal sealed class SpatialGrid
         private const long Mask = (1L << Bits) - 1;
         private const int Limit = (1 << (Bits - 1)) - 1;
 
+        // Room for the cubes reaching into a cell and the legs passing through it, so that walking allocates nothing.
+        private const int CellCapacity = 32;
+
         private readonly float cellSize;
         private readonly Dictionary<long, List<ColliderEntry>> cells = new(256);
         private readonly Stack<List<ColliderEntry>> pool = new();
@@ -123,7 +126,7 @@ internal sealed class SpatialGrid
                         long key = Key(x, y, z);
                         if (!cells.TryGetValue(key, out var list))
                         {
-                            list = pool.Count > 0 ? pool.Pop() : new List<ColliderEntry>(4);
+                            list = pool.Count > 0 ? pool.Pop() : new List<ColliderEntry>(CellCapacity);
                             cells.Add(key, list);
                         }
                         list.Add(e);
