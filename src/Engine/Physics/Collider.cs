@@ -69,8 +69,11 @@ public abstract class Collider : Component
     /// <summary>A data value of the shape changed: the physics system looks at it again before its next step.</summary>
     protected void Changed()
     {
-        if (entry != null || IsActiveAndEnabled) Physics?.Enqueue(this);
+        if (entry != null || IsLive) Physics?.Enqueue(this);
     }
+
+    /// <summary>Enabled on an active object of the running world (templates never are).</summary>
+    internal bool IsLive => enableCalled && !Destroyed;
 
     /// <summary>The shape in world space as the object stands now.</summary>
     internal abstract void ComputeWorldShape(out WorldShape shape);

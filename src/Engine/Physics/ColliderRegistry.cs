@@ -79,7 +79,7 @@ internal sealed class ColliderRegistry
         for (int i = 0; i < movers.Count; i++)
         {
             var rb = movers[i].Rigidbody;
-            if (rb.IsActiveAndEnabled)
+            if (rb.IsLive)
             {
                 if (rb.hasMoveTarget) rb.Transform.Position = rb.movePosition;
                 if (rb.hasRotateTarget) rb.Transform.Rotation = rb.moveRotation;
@@ -149,7 +149,7 @@ internal sealed class ColliderRegistry
     {
         b.Queued = false;
         var rb = b.Rigidbody;
-        if (!rb.IsActiveAndEnabled)
+        if (!rb.IsLive)
         {
             if (!b.Registered) return;
             dynamics.StopSimulation(b);
@@ -192,7 +192,7 @@ internal sealed class ColliderRegistry
     private void RefreshCollider(ColliderEntry e, List<PhysicsReport> reports)
     {
         e.Queued = false;
-        if (!e.Collider.IsActiveAndEnabled)
+        if (!e.Collider.IsLive)
         {
             if (e.Registered) Unregister(e, reports);
             return;

@@ -191,6 +191,9 @@ public sealed class Rigidbody : Component
 
     private void Changed()
     {
-        if (entry != null || IsActiveAndEnabled) Physics?.Enqueue(this);
+        if (entry != null || IsLive) Physics?.Enqueue(this);
     }
+
+    /// <summary>Enabled on an active object of the running world (templates never are).</summary>
+    internal bool IsLive => enableCalled && !Destroyed;
 }

@@ -57,4 +57,27 @@ public class PhysicsTemplateTests
 
         Assert.Equal(new[] { "TriggerEnter:Leg", "TriggerStay:Leg", "TriggerEnter:Copy" }, s.Heard("Trigger"));
     }
+
+    [Fact]
+    public void ChangingATemplatesColliderOrBodyRegistersNothing()
+    {
+        using var s = new PhysicsScene();
+        s.Test.WriteAsset("Template/Cube.json", """
+            { "name": "Cube", "components": [ { "type": "BoxCollider" }, { "type": "Rigidbody" } ] }
+            """);
+        var template = s.World.Resources.LoadChecked<GameObject>("Template/Cube");
+
+        template.GetComponent<BoxCollider>()!.Size = new Vector3(2f);
+        template.GetComponent<Rigidbody>()!.IsKinematic = true;
+        template.GetComponent<Rigidbody>()!.MovePosition(Vector3.One);
+        s.Step();
+        Assert.Equal(0, s.Physics.ColliderCount);
+        Assert.Equal(0, s.Physics.BodyCount);
+
+        var copy = s.World.Instantiate(template);
+        s.Step();
+        Assert.Equal(1, s.Physics.ColliderCount);
+        Assert.Equal(new Vector3(2f), copy.GetComponent<BoxCollider>()!.Size);
+        Assert.Equal(Vector3.Zero, template.Transform.Position);
+    }
 }

@@ -32,6 +32,27 @@ public class RigidbodyTests
     }
 
     [Theory]
+    [InlineData("frozen")]
+    [InlineData("kinematic")]
+    [InlineData("simulated")]
+    public void AFallingCubeLandsOnAnotherBody(string support)
+    {
+        using var s = new PhysicsScene();
+        Floor(s);
+        var below = s.Box("Below", new Vector3(0f, 0.25f, 0f), 0.5f);
+        PhysicsScene.Body(below, kinematic: support == "kinematic",
+            constraints: support == "frozen" ? RigidbodyConstraints.FreezeAll : RigidbodyConstraints.None);
+        var cube = s.Box("Cube", new Vector3(0f, 2f, 0f), 0.5f);
+        PhysicsScene.Body(cube, constraints: RigidbodyConstraints.FreezeRotation);
+        s.Record(below);
+
+        s.Step(100);
+
+        Assert.InRange(cube.Transform.Position.Y, 0.70f, 0.77f);
+        Assert.Equal(new[] { "CollisionEnter:Cube" }, s.Heard("Below").Where(h => h.EndsWith(":Cube")));
+    }
+
+    [Theory]
     [InlineData(false, false, true, true)]  // simulated: falls
     [InlineData(true, false, true, false)]  // kinematic
     [InlineData(false, true, true, false)]  // frozen on every axis

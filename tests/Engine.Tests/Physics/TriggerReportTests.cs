@@ -158,4 +158,27 @@ public class TriggerReportTests
 
         Assert.Equal(new[] { "CollisionEnter:Leg", "CollisionExit:Leg", "TriggerEnter:Leg" }, s.Heard("Pad"));
     }
+
+    private sealed class Faulty : Component
+    {
+        protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("broken pickup");
+    }
+
+    [Fact]
+    public void AFailingHandlerIsLoggedAndTheOtherReceiversStillHearTheReport()
+    {
+        using var s = new PhysicsScene();
+        var trigger = s.Box("Trigger", Vector3.Zero, 1f, trigger: true);
+        trigger.AddComponent<Faulty>();
+        s.Record(trigger);
+        var leg = s.Box("Leg", Vector3.Zero, 0.5f);
+        PhysicsScene.Body(leg, kinematic: true);
+        s.Record(leg);
+
+        s.Step(2);
+
+        Assert.Contains(s.Test.Errors, e => e.Contains("broken pickup"));
+        Assert.Equal(new[] { "TriggerEnter:Leg", "TriggerStay:Leg" }, s.Heard("Trigger"));
+        Assert.Equal(new[] { "TriggerEnter:Trigger", "TriggerStay:Trigger" }, s.Heard("Leg"));
+    }
 }
