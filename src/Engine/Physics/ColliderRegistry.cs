@@ -39,10 +39,6 @@ internal sealed class ColliderRegistry
     /// <summary>Colliders that moved or changed since the last evaluation of pairs.</summary>
     public List<ColliderEntry> Moved => moved;
 
-    public IReadOnlyList<ColliderEntry> Colliders => colliders;
-
-    public bool HasPending => pendingColliders.Count > 0 || pendingBodies.Count > 0;
-
     // ---- announcements ----
 
     public void Enqueue(Collider c)

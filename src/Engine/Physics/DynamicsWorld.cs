@@ -307,5 +307,8 @@ internal sealed class DynamicsWorld : IDisposable
         }
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose()
+    {
+        if (!world.IsDisposed) world.Dispose();
+    }
 }

@@ -40,7 +40,8 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         return system;
     }
 
-    /// <summary>Gravity, contact tuning and layer names in use (a copy of what was applied).</summary>
+    /// <summary>Gravity, contact tuning and layer names in use. Change them with <see cref="Apply"/>,
+    /// <see cref="Gravity"/> and <see cref="IgnoreLayerCollision"/>.</summary>
     public PhysicsSettings Settings => settings;
 
     public Vector3 Gravity

@@ -35,8 +35,8 @@ public class ShapeTests
     public void ShapesTouchExactlyWhereTheirGeometryOverlaps(string first, string second, float x, float y, bool touches)
     {
         using var s = new PhysicsScene();
-        var a = ShapeSpec.Create(s, "First", first, Vector3.Zero);
-        var b = ShapeSpec.Create(s, "Second", second, new Vector3(x, y, 0f));
+        var a = ShapeDescription.Create(s, "First", first, Vector3.Zero);
+        var b = ShapeDescription.Create(s, "Second", second, new Vector3(x, y, 0f));
         PhysicsScene.Body(b.GameObject, kinematic: true);
         s.Record(a.GameObject);
 
@@ -52,10 +52,10 @@ public class ShapeTests
     [InlineData("sphere 1", 0.6f, 0f, 4.2f, -0.8f, 0.6f)]
     [InlineData("capsule 0.5 3 1", 1f, 0f, 4.5f, -1f, 0f)]   // the side
     [InlineData("capsule 0.5 3 0", 0f, 0f, 3.5f, -1f, 0f)]   // the cap of a capsule lying along x
-    public void RayEntersAShapeAtTheExpectedDistanceAndNormal(string spec, float rayY, float rayZ, float distance, float nx, float ny)
+    public void RayEntersAShapeAtTheExpectedDistanceAndNormal(string description, float rayY, float rayZ, float distance, float nx, float ny)
     {
         using var s = new PhysicsScene();
-        ShapeSpec.Create(s, "Target", spec, new Vector3(5f, 0f, 0f));
+        ShapeDescription.Create(s, "Target", description, new Vector3(5f, 0f, 0f));
 
         Assert.True(s.Physics.Raycast(new Vector3(0f, rayY, rayZ), Vector3.UnitX, out var hit));
 
@@ -70,10 +70,10 @@ public class ShapeTests
     [InlineData("box 1 1 1")]
     [InlineData("sphere 1")]
     [InlineData("capsule 0.5 3 0")]
-    public void RayStartingInsideAShapeOrStoppingShortMissesIt(string spec)
+    public void RayStartingInsideAShapeOrStoppingShortMissesIt(string description)
     {
         using var s = new PhysicsScene();
-        ShapeSpec.Create(s, "Target", spec, new Vector3(5f, 0f, 0f));
+        ShapeDescription.Create(s, "Target", description, new Vector3(5f, 0f, 0f));
 
         Assert.False(s.Physics.Raycast(new Vector3(5f, 0f, 0f), Vector3.UnitX));
         Assert.False(s.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 3f));

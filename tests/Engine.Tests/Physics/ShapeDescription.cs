@@ -5,11 +5,11 @@ namespace Engine.Tests.Physics;
 
 /// <summary>Colliders described in one short string, for tables of shape cases:
 /// "box 1 1 1", "sphere 0.5", "capsule 0.25 2 0" (radius, height, axis); an optional "@yaw" turns the object about y.</summary>
-internal static class ShapeSpec
+internal static class ShapeDescription
 {
-    public static Collider Create(PhysicsScene s, string name, string spec, Vector3 position)
+    public static Collider Create(PhysicsScene s, string name, string description, Vector3 position)
     {
-        var at = spec.Split('@');
+        var at = description.Split('@');
         var parts = at[0].Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
         float F(int i) => float.Parse(parts[i], System.Globalization.CultureInfo.InvariantCulture);
         var go = new GameObject(name);
