@@ -162,10 +162,25 @@ public static class PhysicsBenchmark
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         int awake = bodies.Count(b => !b.IsSleeping);
+
+        // Then the pile comes to rest: new contacts (and the allocations they bring) stop.
+        for (int i = 0; i < steps; i++) world.Step(Step);
+        var resting = new double[steps];
+        long beforeRest = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < steps; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            world.Step(Step);
+            resting[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
+        }
+        long allocatedRest = GC.GetAllocatedBytesForCurrentThread() - beforeRest;
         if (!report) return;
 
         Console.WriteLine($"physics, 300 freed cubes tumbling onto the floor for 3 s: {physics.SimulatedBodyCount} simulated, {awake} still awake, {physics.TouchingPairCount} pairs touching");
+        Console.WriteLine("  (while tumbling, new contacts allocate: the dynamics' contact records and the pair table grow)");
         Print(times, allocated);
+        Console.WriteLine($"physics, the same pile 3 s later: {bodies.Count(b => !b.IsSleeping)} awake");
+        Print(resting, allocatedRest);
     }
 
     private static void Print(double[] microseconds, long allocated)
