@@ -88,4 +88,25 @@ public class QueryTests
         Assert.Equal((1 << 10) | (1 << 16), s.Physics.GetMask("Column", "MagnetBox"));
         Assert.Throws<ArgumentException>(() => s.Physics.GetMask("Nothing"));
     }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(20f)]   // spans many cells
+    [InlineData(300f)]  // too big for the fine cells
+    [InlineData(5000f)] // too big for any cells
+    public void CollidersOfEverySizeAreFoundByRaysAndOverlaps(float size)
+    {
+        using var s = new PhysicsScene();
+        s.Box("Cube", new Vector3(-30f, 0f, 0f), 0.5f);
+        var slab = s.Box("Slab", new Vector3(10f, -0.5f, 10f), new Vector3(size, 1f, size));
+        var near = new Vector3(10f + size * 0.4f, 5f, 10f - size * 0.4f);
+
+        Assert.True(s.Physics.Raycast(near, -Vector3.UnitY, out var down));
+        Assert.Same(slab, down.GameObject);
+        Assert.Equal(5f, down.Distance, 3);
+        Assert.True(s.Physics.Raycast(new Vector3(10f, -0.5f, 10f - size), Vector3.UnitZ, out var side, float.PositiveInfinity));
+        Assert.Equal(size * 0.5f, side.Distance, 2);
+        Assert.Equal(new[] { "Slab" }, s.Physics.OverlapSphere(near - new Vector3(0f, 5f, 0f), 0.1f).Select(c => c.Name));
+        Assert.Equal(new[] { "Cube", "Slab" }, s.Physics.OverlapSphere(Vector3.Zero, 1e5f).Select(c => c.Name));
+    }
 }

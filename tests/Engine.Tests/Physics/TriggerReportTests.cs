@@ -27,6 +27,23 @@ public class TriggerReportTests
     }
 
     [Fact]
+    public void TwoTriggersReportToEachOther()
+    {
+        // A magnet volume carried by the character reaching a gem's trigger.
+        using var s = new PhysicsScene();
+        var gem = s.Box("Gem", new Vector3(1f, 0f, 0f), 0.5f, trigger: true);
+        var magnet = s.Box("Magnet", Vector3.Zero, 2f, trigger: true);
+        PhysicsScene.Body(magnet, kinematic: true);
+        s.Record(gem);
+        s.Record(magnet);
+
+        s.Step();
+
+        Assert.Equal(new[] { "TriggerEnter:Magnet" }, s.Heard("Gem"));
+        Assert.Equal(new[] { "TriggerEnter:Gem" }, s.Heard("Magnet"));
+    }
+
+    [Fact]
     public void StaticTriggerAndStaticColliderWithoutRigidBodyReportNothing()
     {
         using var s = new PhysicsScene();
