@@ -13,8 +13,11 @@ switch (which)
     case "draw":
         DrawBenchmark.Run(args.Length > 1 ? int.Parse(args[1]) : 5000);
         break;
+    case "physics":
+        PhysicsBenchmark.Run();
+        break;
     default:
-        Console.Error.WriteLine($"Unknown benchmark '{which}'. Available: loop, path, draw");
+        Console.Error.WriteLine($"Unknown benchmark '{which}'. Available: loop, path, draw, physics");
         return 2;
 }
 return 0;

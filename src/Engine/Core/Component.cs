@@ -8,7 +8,8 @@ namespace Engine;
 /// <see cref="Awake"/> when the component comes to life in an active object, <see cref="OnEnable"/>
 /// and <see cref="OnDisable"/> as it becomes effectively enabled or not, <see cref="Start"/> once before
 /// its first frame step, then <see cref="FixedUpdate"/>, <see cref="Update"/> and <see cref="LateUpdate"/>
-/// every physics step and frame, and <see cref="OnDestroy"/> at the end.
+/// every physics step and frame, and <see cref="OnDestroy"/> at the end. Physics reports
+/// (<see cref="OnCollisionEnter"/>, <see cref="OnTriggerEnter"/> and their kin) follow each physics step.
 /// </summary>
 public abstract class Component : EngineObject
 {
@@ -57,6 +58,23 @@ public abstract class Component : EngineObject
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
+
+    // ---- physics reports (delivered after a physics step, on the main thread) ----
+
+    /// <summary>This object's collider began touching another solid collider.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>This object's collider stopped touching another solid collider.</summary>
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+
+    /// <summary>A collider began overlapping a trigger volume (this object's or the other's).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Every physics step while a trigger overlap lasts, from the step after it began.</summary>
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    /// <summary>A trigger overlap ended (also when one of the two colliders went away).</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
 
     // ---- shortcuts to the world's services ----
     protected Time Time => World.Time;

@@ -22,6 +22,11 @@ internal sealed class ComponentTypeInfo
     public bool HasOnDestroy { get; }
     public bool HasPause { get; }
     public bool HasQuit { get; }
+    public bool HasCollisionEnter { get; }
+    public bool HasCollisionExit { get; }
+    public bool HasTriggerEnter { get; }
+    public bool HasTriggerStay { get; }
+    public bool HasTriggerExit { get; }
 
     private ComponentTypeInfo(Type type)
     {
@@ -35,6 +40,11 @@ internal sealed class ComponentTypeInfo
         HasOnDestroy = Overrides(type, "OnDestroy");
         HasPause = Overrides(type, "OnApplicationPause", typeof(bool));
         HasQuit = Overrides(type, "OnApplicationQuit");
+        HasCollisionEnter = Overrides(type, "OnCollisionEnter", typeof(Collision));
+        HasCollisionExit = Overrides(type, "OnCollisionExit", typeof(Collision));
+        HasTriggerEnter = Overrides(type, "OnTriggerEnter", typeof(Collider));
+        HasTriggerStay = Overrides(type, "OnTriggerStay", typeof(Collider));
+        HasTriggerExit = Overrides(type, "OnTriggerExit", typeof(Collider));
     }
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));

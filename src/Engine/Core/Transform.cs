@@ -22,6 +22,10 @@ public sealed class Transform : Component
     /// <summary>Goes up whenever the world placement of this transform may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Called when <see cref="Version"/> goes up, so that systems watching a few transforms (physics) need
+    /// not look at all of them. It fires once until the world placement is read again.</summary>
+    internal Action<Transform>? PlacementChanged;
+
     public Transform? Parent
     {
         get => parent;
@@ -258,6 +262,7 @@ public sealed class Transform : Component
         if (worldDirty) return;
         worldDirty = true;
         Version++;
+        PlacementChanged?.Invoke(this);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

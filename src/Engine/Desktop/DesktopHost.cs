@@ -48,6 +48,10 @@ public sealed class DesktopHost : IDisposable
 
     public World World { get; }
 
+    /// <summary>Losing the focus pauses the app. Window tests switch it off: on a shared test display another
+    /// program's window may take the focus at any moment.</summary>
+    public bool PauseWhenUnfocused { get; set; } = true;
+
     public Graphics Graphics { get; }
 
     public Log Log => World.Log;
@@ -104,7 +108,7 @@ public sealed class DesktopHost : IDisposable
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
         if (IsWindowResized()) World.Screen.Resize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
 
-        bool now = IsWindowFocused();
+        bool now = IsWindowFocused() || !PauseWhenUnfocused;
         // A window that never had the focus (a display without a window manager) is not "in the background".
         if (now) everFocused = true;
         if (!everFocused || now == focused) return;

@@ -20,5 +20,6 @@ public static class PlatformSystems
         UI.UiSystem.Install(world);
         if (!world.Options.Headless) world.AddSystem(new Desktop.UiOverlay(windowTextures));
         AudioSystem.Install(world, world.Options.Headless ? null : new Desktop.AudioDevice());
+        PhysicsSystem.Install(world);
     }
 }

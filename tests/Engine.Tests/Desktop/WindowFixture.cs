@@ -24,7 +24,7 @@ public sealed class WindowFixture : IDisposable
             ScreenHeight = height,
             LogToConsole = false,
             Assemblies = new[] { typeof(WindowFixture).Assembly },
-        }, "window test");
+        }, "window test") { PauseWhenUnfocused = false };
     }
 
     public string Root { get; }

@@ -25,7 +25,7 @@ public sealed class GameWindow : IDisposable
             ScreenHeight = height,
             LogToConsole = false,
             Assemblies = new[] { typeof(GameInfo).Assembly, typeof(GameWindow).Assembly },
-        }, GameInfo.Title);
+        }, GameInfo.Title) { PauseWhenUnfocused = false };
     }
 
     public string Root { get; }

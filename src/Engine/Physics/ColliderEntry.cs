@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Which stand-in a collider has in the dynamics world.</summary>
+internal enum DynamicsRole : byte
+{
+    /// <summary>Not in the dynamics world (a trigger, or not registered).</summary>
+    None,
+    /// <summary>A static dynamics body of its own, placed where the collider stands.</summary>
+    Static,
+    /// <summary>A shape of its rigid body's simulated dynamics body.</summary>
+    Part,
+}
+
+/// <summary>
+/// The physics system's record of one collider: its world shape as of the last look, its grid cells,
+/// the pairs it is in, its rigid body and its stand-in in the dynamics world.
+/// </summary>
+internal sealed class ColliderEntry
+{
+    public ColliderEntry(Collider collider, int id, Action<ColliderEntry> moved)
+    {
+        Collider = collider;
+        Transform = collider.Transform;
+        Id = id;
+        LayerChangedHandler = _ => Collider.Physics?.Enqueue(Collider);
+        MovedHandler = _ => moved(this);
+    }
+
+    public Collider Collider { get; }
+    public Transform Transform { get; }
+
+    /// <summary>Order of first registration; reports of a step are sorted by it.</summary>
+    public int Id { get; }
+
+    public readonly Action<GameObject> LayerChangedHandler;
+    public readonly Action<Transform> MovedHandler;
+
+    public bool Registered;
+    public bool Queued;
+    public bool PendingEvaluation;
+    public int EvaluatedStep = -1;
+    public bool MoveNoticed;
+    public int ListIndex = -1;
+
+    public int Layer;
+    // Broad phase.
+    public bool InGrid;
+    public int GridLevel;
+    public SpatialGrid.CellRange Cells;
+    public int QueryMark;
+    public bool IsTrigger;
+    public WorldShape Shape;
+
+    /// <summary>The shape's world box, grown by the contact margin.</summary>
+    public Bounds Box;
+
+    public BodyEntry? Body;
+    public readonly List<ContactPair> Pairs = new(4);
+
+    // Dynamics stand-in.
+    public DynamicsRole Role;
+    public Jitter2.Dynamics.RigidBody? StaticBody;
+    public ColliderShape? DynamicsShape;
+    public Vector4 DynamicsSize;
+    public bool StandInStale;
+    public Vector3 PartOffset;
+    public Quaternion PartRotation = Quaternion.Identity;
+
+    public override string ToString() => $"#{Id} {Collider}";
+}

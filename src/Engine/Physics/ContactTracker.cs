@@ -1,0 +1,155 @@
+namespace Engine;
+
+/// <summary>
+/// Keeps the pairs of colliders that touch and turns changes into reports. A pair is only looked at again when
+/// one of its colliders moved or changed, so a step costs what moved, not what exists. Pairs need a rigid body
+/// on at least one side, two different bodies, and layers that meet. Triggers count when the shapes truly
+/// overlap; solid shapes too, except that a simulated body counts as touching within the contact offset (and
+/// stops only beyond twice that), since the dynamics keep resting bodies a hair apart or a hair inside.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private readonly Dictionary<ulong, ContactPair> pairs = new(256);
+    private readonly Stack<ContactPair> pool = new();
+    private readonly List<ContactPair> triggerPairs = new(64);
+    private readonly List<ColliderEntry> candidates = new(64);
+    private readonly SpatialGrid grid;
+    private readonly LayerCollisionMatrix matrix;
+    private readonly PhysicsSettings settings;
+    private int sequence;
+
+    public ContactTracker(SpatialGrid grid, LayerCollisionMatrix matrix, PhysicsSettings settings)
+    {
+        this.grid = grid;
+        this.matrix = matrix;
+        this.settings = settings;
+    }
+
+    /// <summary>The number of the physics step being run.</summary>
+    public int Step { get; set; }
+
+    public int PairCount => pairs.Count;
+
+    public static ulong KeyOf(ColliderEntry a, ColliderEntry b) =>
+        a.Id < b.Id ? ((ulong)(uint)a.Id << 32) | (uint)b.Id : ((ulong)(uint)b.Id << 32) | (uint)a.Id;
+
+    /// <summary>Tests the pairs of every collider that moved or changed, and looks for new ones around it.</summary>
+    public void Evaluate(List<ColliderEntry> moved, List<PhysicsReport> reports)
+    {
+        for (int m = 0; m < moved.Count; m++)
+        {
+            var e = moved[m];
+            if (!e.Registered) continue;
+            var own = e.Pairs;
+            for (int i = own.Count - 1; i >= 0; i--)
+            {
+                if (i >= own.Count) continue;
+                var p = own[i];
+                if (p.TestedStep == Step) continue;
+                p.TestedStep = Step;
+                var a = p.A;
+                var b = p.B;
+                if (!Eligible(a, b) || (a.IsTrigger || b.IsTrigger) != p.IsTrigger || !Touching(a, b, p.IsTrigger, true))
+                    End(p, 2, reports);
+            }
+
+            candidates.Clear();
+            grid.Query(e.Box, matrix.MaskOf(e.Layer), candidates);
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                var c = candidates[i];
+                // A moving candidate already looked at this step has tested its pair with e.
+                if (c == e || c.EvaluatedStep == Step || !c.Registered || !e.Box.Intersects(c.Box) || !Eligible(e, c) || pairs.ContainsKey(KeyOf(e, c))) continue;
+                var a = e.Id < c.Id ? e : c;
+                var b = a == e ? c : e;
+                bool trigger = a.IsTrigger || b.IsTrigger;
+                if (Touching(a, b, trigger, false)) Begin(a, b, trigger, reports);
+            }
+            e.EvaluatedStep = Step;
+        }
+        candidates.Clear();
+    }
+
+    /// <summary>A stay report for every trigger pair that began before this step.</summary>
+    public void AddStays(List<PhysicsReport> reports)
+    {
+        for (int i = 0; i < triggerPairs.Count; i++)
+        {
+            var p = triggerPairs[i];
+            if (p.BeganStep != Step) reports.Add(Report(ReportKind.TriggerStay, 0, p.A, p.B));
+        }
+    }
+
+    /// <summary>Ends every pair of a collider that is going away.</summary>
+    public void EndAll(ColliderEntry e, List<PhysicsReport> reports)
+    {
+        while (e.Pairs.Count > 0) End(e.Pairs[^1], 1, reports);
+    }
+
+    private bool Eligible(ColliderEntry a, ColliderEntry b) => a.Body != b.Body && matrix.Meets(a.Layer, b.Layer);
+
+    private bool Touching(ColliderEntry a, ColliderEntry b, bool trigger, bool persisting)
+    {
+        float margin = -settings.OverlapTolerance;
+        if (!trigger && (a.Body is { Simulating: true } || b.Body is { Simulating: true }))
+            margin = persisting ? settings.ContactOffset * 2f : settings.ContactOffset;
+        return ShapeOverlap.Overlaps(a.Shape, b.Shape, margin);
+    }
+
+    private void Begin(ColliderEntry a, ColliderEntry b, bool trigger, List<PhysicsReport> reports)
+    {
+        var p = pool.Count > 0 ? pool.Pop() : new ContactPair();
+        p.A = a;
+        p.B = b;
+        p.IsTrigger = trigger;
+        p.BeganStep = Step;
+        p.TestedStep = Step;
+        pairs.Add(KeyOf(a, b), p);
+        a.Pairs.Add(p);
+        b.Pairs.Add(p);
+        if (trigger)
+        {
+            p.TriggerIndex = triggerPairs.Count;
+            triggerPairs.Add(p);
+            reports.Add(Report(ReportKind.TriggerEnter, 2, a, b));
+            return;
+        }
+        var r = Report(ReportKind.CollisionEnter, 2, a, b);
+        ShapeOverlap.Contact(a.Shape, b.Shape, out r.Point, out r.Normal, out r.Depth);
+        r.HasContact = true;
+        reports.Add(r);
+    }
+
+    private void End(ContactPair p, byte group, List<PhysicsReport> reports)
+    {
+        var a = p.A;
+        var b = p.B;
+        pairs.Remove(KeyOf(a, b));
+        a.Pairs.Remove(p);
+        b.Pairs.Remove(p);
+        if (p.IsTrigger)
+        {
+            int i = p.TriggerIndex;
+            int last = triggerPairs.Count - 1;
+            triggerPairs[i] = triggerPairs[last];
+            triggerPairs[i].TriggerIndex = i;
+            triggerPairs.RemoveAt(last);
+            p.TriggerIndex = -1;
+        }
+        reports.Add(Report(p.IsTrigger ? ReportKind.TriggerExit : ReportKind.CollisionExit, group, a, b));
+        p.A = null!;
+        p.B = null!;
+        pool.Push(p);
+    }
+
+    private PhysicsReport Report(ReportKind kind, byte group, ColliderEntry a, ColliderEntry b) => new()
+    {
+        Kind = kind,
+        Group = group,
+        Sequence = sequence++,
+        A = a,
+        B = b,
+        BodyA = a.Body?.Rigidbody,
+        BodyB = b.Body?.Rigidbody,
+    };
+}

@@ -1,0 +1,314 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
+namespace Engine;
+
+/// <summary>
+/// The rigid-body dynamics, run by Jitter2: simulated bodies fall, tumble and rest against the solid colliders
+/// that no simulation moves (each of those stands in as a static body placed where its collider is).
+/// Placements flow both ways: static stand-ins follow their transforms, simulated bodies drive theirs.
+/// </summary>
+internal sealed class DynamicsWorld : IDisposable
+{
+    private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+    private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+    private const float MinimumSize = 1e-4f;
+    private const float PartPoseTolerance = 1e-5f;
+
+    private readonly JWorld world = new();
+    private readonly List<BodyEntry> simulated = new();
+
+    // Static stand-ins whose collider moved while nothing was simulated: nothing can meet them then, so
+    // they are only put in place when a simulation starts.
+    private readonly List<ColliderEntry> stale = new(16);
+    private readonly PhysicsSettings settings;
+
+    public DynamicsWorld(PhysicsSettings settings, LayerCollisionMatrix matrix)
+    {
+        this.settings = settings;
+        world.BroadPhaseFilter = new LayerPairFilter(matrix);
+        world.AllowDeactivation = true;
+        world.Gravity = settings.Gravity.ToJitter();
+    }
+
+    /// <summary>Bodies being simulated, in the order their simulation started.</summary>
+    public IReadOnlyList<BodyEntry> Simulated => simulated;
+
+    /// <summary>Seconds of one physics step, which turns drag into damping per step.</summary>
+    public float StepTime { get; set; } = 0.02f;
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity.ToNumerics();
+        set => world.Gravity = value.ToJitter();
+    }
+
+    public void Step(float dt)
+    {
+        if (simulated.Count > 0) world.Step(dt, false);
+    }
+
+    // ---- colliders ----
+
+    /// <summary>Gives the collider the stand-in its state asks for: none for triggers, a static body, or a part of its simulated body.</summary>
+    public void Reconcile(ColliderEntry e)
+    {
+        var want = !e.Registered || e.IsTrigger ? DynamicsRole.None
+            : e.Body is { Simulating: true } ? DynamicsRole.Part : DynamicsRole.Static;
+        if (want != e.Role)
+        {
+            Detach(e);
+            e.Role = want;
+            if (want == DynamicsRole.Static) CreateStatic(e);
+            else if (want == DynamicsRole.Part) e.Body!.ShapesDirty = true;
+            return;
+        }
+        if (want == DynamicsRole.Static)
+        {
+            if (simulated.Count > 0) PlaceStatic(e);
+            else if (!e.StandInStale)
+            {
+                e.StandInStale = true;
+                stale.Add(e);
+            }
+        }
+        else if (want == DynamicsRole.Part && PartPoseChanged(e))
+        {
+            e.Body!.ShapesDirty = true;
+        }
+    }
+
+    /// <summary>Takes the collider's stand-in out of the dynamics.</summary>
+    public void Detach(ColliderEntry e)
+    {
+        switch (e.Role)
+        {
+            case DynamicsRole.Static:
+                world.Remove(e.StaticBody!);
+                e.StaticBody = null;
+                e.StandInStale = false;
+                break;
+            case DynamicsRole.Part:
+                if (e.Body != null) e.Body.ShapesDirty = true;
+                break;
+        }
+        e.DynamicsShape = null;
+        e.Role = DynamicsRole.None;
+    }
+
+    private void PlaceStatic(ColliderEntry e)
+    {
+        e.StandInStale = false;
+        if (SizeOf(e.Shape) != e.DynamicsSize) ReplaceStaticShape(e);
+        var body = e.StaticBody!;
+        body.Position = e.Shape.Center.ToJitter();
+        body.Orientation = e.Shape.Rotation.ToJitter();
+    }
+
+    private void PlaceStaleStandIns()
+    {
+        for (int i = 0; i < stale.Count; i++)
+        {
+            var e = stale[i];
+            if (e.Role == DynamicsRole.Static && e.StandInStale) PlaceStatic(e);
+            e.StandInStale = false;
+        }
+        stale.Clear();
+    }
+
+    private void CreateStatic(ColliderEntry e)
+    {
+        var body = world.CreateRigidBody();
+        body.Tag = e;
+        body.Friction = settings.Friction;
+        body.Restitution = settings.Bounciness;
+        body.MotionType = MotionType.Static;
+        body.Position = e.Shape.Center.ToJitter();
+        body.Orientation = e.Shape.Rotation.ToJitter();
+        e.StaticBody = body;
+        ReplaceStaticShape(e);
+    }
+
+    private void ReplaceStaticShape(ColliderEntry e)
+    {
+        var body = e.StaticBody!;
+        if (e.DynamicsShape != null) body.RemoveShape(e.DynamicsShape, MassInertiaUpdateMode.Preserve);
+        var primitive = CreatePrimitive(e.Shape, out var size, out var axis);
+        e.DynamicsShape = new ColliderShape(primitive, JVector.Zero, axis.ToJitterMatrix(), e);
+        e.DynamicsSize = size;
+        body.AddShape(e.DynamicsShape, MassInertiaUpdateMode.Preserve);
+    }
+
+    private bool PartPoseChanged(ColliderEntry e)
+    {
+        if (SizeOf(e.Shape) != e.DynamicsSize) return true;
+        if (e.Collider.Transform == e.Body!.Transform && e.Collider.Center == Vector3.Zero) return false;
+        RelativePose(e, out var offset, out var rotation);
+        return Vector3.DistanceSquared(offset, e.PartOffset) > PartPoseTolerance * PartPoseTolerance
+            || MathF.Abs(Quaternion.Dot(rotation, e.PartRotation)) < 1f - PartPoseTolerance;
+    }
+
+    private static void RelativePose(ColliderEntry e, out Vector3 offset, out Quaternion rotation)
+    {
+        var bodyTransform = e.Body!.Transform;
+        var inverse = Quaternion.Inverse(bodyTransform.Rotation);
+        offset = Vector3.Transform(e.Shape.Center - bodyTransform.Position, inverse);
+        rotation = Quaternion.Normalize(inverse * e.Shape.Rotation);
+    }
+
+    // ---- simulated bodies ----
+
+    /// <summary>Starts simulating a rigid body from its transform and stored velocity; its shapes follow in <see cref="RebuildShapes"/>.</summary>
+    public void StartSimulation(BodyEntry b)
+    {
+        var rb = b.Rigidbody;
+        var t = b.Transform;
+        var body = world.CreateRigidBody();
+        body.Tag = b;
+        body.Friction = settings.Friction;
+        body.Restitution = settings.Bounciness;
+        body.Position = t.Position.ToJitter();
+        body.Orientation = t.Rotation.ToJitter();
+        b.Dynamic = body;
+        b.WrittenVersion = t.Version;
+        b.WasAwake = true;
+        b.ShapesDirty = true;
+        if (simulated.Count == 0) PlaceStaleStandIns();
+        simulated.Add(b);
+        ApplyProperties(b);
+        body.SetMassInertia(rb.Mass);
+        body.Velocity = rb.StoredVelocity.ToJitter();
+        body.AngularVelocity = rb.StoredAngularVelocity.ToJitter();
+        if (rb.pendingForce != Vector3.Zero)
+        {
+            var f = rb.pendingForce.ToJitter();
+            body.AddForce(f);
+            rb.pendingForce = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Ends a body's simulation; it stays where it is and its colliders become static stand-ins again.</summary>
+    public void StopSimulation(BodyEntry b)
+    {
+        if (b.Dynamic == null) return;
+        foreach (var c in b.Colliders)
+            if (c.Role == DynamicsRole.Part)
+            {
+                c.Role = DynamicsRole.None;
+                c.DynamicsShape = null;
+            }
+        world.Remove(b.Dynamic);
+        b.Dynamic = null;
+        b.ShapesDirty = false;
+        b.Rigidbody.StoredVelocity = Vector3.Zero;
+        b.Rigidbody.StoredAngularVelocity = Vector3.Zero;
+        simulated.Remove(b);
+    }
+
+    /// <summary>Mass, damping, gravity and axis locks of a simulated body, from its component.</summary>
+    public void ApplyProperties(BodyEntry b)
+    {
+        var body = b.Dynamic;
+        if (body == null) return;
+        var rb = b.Rigidbody;
+        float dt = StepTime;
+        float linear = rb.Drag * dt / (1f + rb.Drag * dt);
+        float angular = rb.AngularDrag * dt / (1f + rb.AngularDrag * dt);
+        body.Damping = (Math.Clamp(linear, 0f, 1f), Math.Clamp(angular, 0f, 1f));
+        body.AffectedByGravity = rb.UseGravity;
+        var motion = MotionOf(rb.Constraints);
+        if (body.AllowedMotion != motion) body.AllowedMotion = motion;
+        if (MathF.Abs(body.Mass - rb.Mass) > 1e-6f * rb.Mass) body.SetMassInertia(rb.Mass);
+    }
+
+    /// <summary>Gives a simulated body the shapes of its colliders, placed relative to it, and its mass again.</summary>
+    public void RebuildShapes(BodyEntry b)
+    {
+        b.ShapesDirty = false;
+        var body = b.Dynamic;
+        if (body == null) return;
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        foreach (var c in b.Colliders)
+        {
+            if (c.Role != DynamicsRole.Part) continue;
+            RelativePose(c, out var offset, out var rotation);
+            var primitive = CreatePrimitive(c.Shape, out var size, out var axis);
+            c.DynamicsShape = new ColliderShape(primitive, offset.ToJitter(), (rotation * axis).ToJitterMatrix(), c);
+            c.DynamicsSize = size;
+            c.PartOffset = offset;
+            c.PartRotation = rotation;
+            body.AddShape(c.DynamicsShape, MassInertiaUpdateMode.Preserve);
+        }
+        body.SetMassInertia(b.Rigidbody.Mass);
+    }
+
+    /// <summary>A simulated body whose transform the game moved is put where the transform now stands.</summary>
+    public void FollowTransform(BodyEntry b)
+    {
+        var t = b.Transform;
+        if (t.Version == b.WrittenVersion || b.Dynamic == null) return;
+        b.Dynamic.Position = t.Position.ToJitter();
+        b.Dynamic.Orientation = t.Rotation.ToJitter();
+        b.WrittenVersion = t.Version;
+        b.WakeUp();
+    }
+
+    /// <summary>Moves the body's transform to where the simulation put it; false when it slept through the step.</summary>
+    public bool WriteBack(BodyEntry b)
+    {
+        var body = b.Dynamic!;
+        bool awake = body.IsActive;
+        if (!awake && !b.WasAwake) return false;
+        b.WasAwake = awake;
+        var t = b.Transform;
+        t.SetPositionAndRotation(body.Position.ToNumerics(), Quaternion.Normalize(body.Orientation.ToNumerics()));
+        _ = t.Position; // settles the cached placement, so the next move by the game shows in the version
+        b.WrittenVersion = t.Version;
+        return true;
+    }
+
+    private static MotionAxes MotionOf(RigidbodyConstraints c)
+    {
+        var m = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+        return m;
+    }
+
+    /// <summary>The size that decides whether a stand-in's primitive must be rebuilt.</summary>
+    private static Vector4 SizeOf(in WorldShape s) => s.Kind switch
+    {
+        ShapeKind.Box => new Vector4(s.HalfExtents, 0f),
+        ShapeKind.Sphere => new Vector4(s.Radius, 0f, 0f, 1f),
+        _ => new Vector4(s.Radius, Vector3.Distance(s.SegmentA, s.SegmentB), s.CapsuleAxis, 2f),
+    };
+
+    private static RigidBodyShape CreatePrimitive(in WorldShape s, out Vector4 size, out Quaternion axis)
+    {
+        size = SizeOf(s);
+        axis = Quaternion.Identity;
+        switch (s.Kind)
+        {
+            case ShapeKind.Box:
+                var full = Vector3.Max(s.HalfExtents * 2f, new Vector3(MinimumSize));
+                return new BoxShape(full.X, full.Y, full.Z);
+            case ShapeKind.Sphere:
+                return new SphereShape(MathF.Max(s.Radius, MinimumSize));
+            default:
+                axis = s.CapsuleAxis switch { 0 => AlongX, 2 => AlongZ, _ => Quaternion.Identity };
+                return new CapsuleShape(MathF.Max(s.Radius, MinimumSize), Vector3.Distance(s.SegmentA, s.SegmentB));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!world.IsDisposed) world.Dispose();
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Physics;
+
+public class ContactReportTests
+{
+    [Fact]
+    public void KinematicBoxAgainstFrozenCubeBeginsAndEndsOnceAndLeavesTheCubeInPlace()
+    {
+        using var s = new PhysicsScene();
+        var cube = s.Box("Cube", new Vector3(3f, 0.25f, 0f), 0.5f);
+        PhysicsScene.Body(cube, constraints: RigidbodyConstraints.FreezeAll, mass: 2f);
+        var leg = s.Mover("Leg", new Vector3(0f, 0.25f, 0f), 0.5f, new Vector3(0.2f, 0f, 0f));
+        var cubeRecorder = s.Record(cube);
+        s.Record(leg);
+
+        s.Step(40);
+
+        Assert.Equal(new[] { "CollisionEnter:Leg", "CollisionExit:Leg" }, s.Heard("Cube"));
+        Assert.Equal(new[] { "CollisionEnter:Cube", "CollisionExit:Cube" }, s.Heard("Leg"));
+        Assert.Equal(new Vector3(3f, 0.25f, 0f), cube.Transform.Position);
+        // Seen from the cube, the leg came from −x: the cube would be pushed along +x.
+        Assert.Equal(1f, cubeRecorder.LastContact.Normal.X, 3);
+        Assert.Same(leg.GetComponent<Rigidbody>(), cubeRecorder.LastOtherBody);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.05f)]
+    [InlineData(0.1f)]
+    [InlineData(0.15f)]
+    [InlineData(0.199f)]
+    public void LegMovingAFifthOfAUnitEachStepNeverPassesAHalfCubeUnreported(float phase)
+    {
+        using var s = new PhysicsScene();
+        var cube = s.Box("Cube", new Vector3(2f, 0f, 0f), 0.5f);
+        PhysicsScene.Body(cube, constraints: RigidbodyConstraints.FreezeAll);
+        s.Mover("Leg", new Vector3(phase, 0f, 0f), 0.5f, new Vector3(0.2f, 0f, 0f));
+        s.Record(cube);
+
+        s.Step(30);
+
+        Assert.Equal(new[] { "CollisionEnter:Leg", "CollisionExit:Leg" }, s.Heard("Cube"));
+    }
+
+    [Theory]
+    [InlineData(0.75f, false)] // the next lane: faces only touch
+    [InlineData(0.7f, true)]   // overlapping by 0.05
+    [InlineData(0.25f, true)]  // the same lane
+    public void ColumnsOfNeighbouringLanesDoNotTouch(float cubeZ, bool touches)
+    {
+        using var s = new PhysicsScene();
+        var cube = s.Box("Cube", new Vector3(2f, 0f, cubeZ), 0.5f);
+        PhysicsScene.Body(cube, constraints: RigidbodyConstraints.FreezeAll);
+        s.Mover("Leg", new Vector3(0f, 0f, 0.25f), 0.5f, new Vector3(0.1f, 0f, 0f));
+        s.Record(cube);
+
+        s.Step(40);
+
+        Assert.Equal(touches, s.Heard("Cube").Contains("CollisionEnter:Leg"));
+    }
+
+    [Fact]
+    public void StaticCollidersMovedThroughEachOtherReportNothing()
+    {
+        using var s = new PhysicsScene();
+        var wall = s.Box("Wall", Vector3.Zero, 1f);
+        var slab = s.Box("Slab", new Vector3(-3f, 0f, 0f), 1f);
+        slab.AddComponent<StepMover>().move = new Vector3(0.2f, 0f, 0f);
+        s.Record(wall);
+
+        s.Step(30);
+
+        Assert.Empty(s.Log);
+    }
+
+    [Fact]
+    public void KinematicBodyTouchingAStaticColliderReports()
+    {
+        using var s = new PhysicsScene();
+        var wall = s.Box("Wall", new Vector3(2f, 0f, 0f), 1f);
+        s.Mover("Leg", Vector3.Zero, 0.5f, new Vector3(0.2f, 0f, 0f));
+        s.Record(wall);
+
+        s.Step(30);
+
+        Assert.Equal(new[] { "CollisionEnter:Leg", "CollisionExit:Leg" }, s.Heard("Wall"));
+    }
+
+    [Fact]
+    public void CollidersOfOneRigidBodyNeverReportEachOther()
+    {
+        using var s = new PhysicsScene();
+        var root = new GameObject("Ragdoll");
+        PhysicsScene.Body(root, kinematic: true);
+        var arm = s.Box("Arm", Vector3.Zero, new Vector3(1f), parent: root.Transform);
+        s.Box("Chest", new Vector3(0.3f, 0f, 0f), new Vector3(1f), parent: root.Transform);
+        s.Record(arm);
+
+        s.Step(5);
+
+        Assert.Empty(s.Log);
+    }
+
+    private const string MatrixSettings = """
+        {
+          "layers": { "10": "Column", "12": "Block", "16": "MagnetBox" },
+          "ignoredPairs": [["Column", "Block"], [16, 16]]
+        }
+        """;
+
+    [Theory]
+    [InlineData("Column", "Block", false, false)]
+    [InlineData("Column", "Block", true, false)]
+    [InlineData("MagnetBox", "MagnetBox", true, false)]
+    [InlineData("Column", "MagnetBox", true, true)]
+    [InlineData("Column", "Column", false, true)]
+    [InlineData("Default", "Block", false, true)]
+    public void LayerMatrixFromTheSettingsFileDecidesWhichPairsReport(string legLayer, string padLayer, bool padIsTrigger, bool reports)
+    {
+        using var s = new PhysicsScene(MatrixSettings);
+        var layers = s.World.Layers;
+        var pad = s.Box("Pad", new Vector3(2f, 0f, 0f), 1f, trigger: padIsTrigger, layer: layers.NameToLayer(padLayer));
+        s.Mover("Leg", Vector3.Zero, 0.5f, new Vector3(0.2f, 0f, 0f), layer: layers.NameToLayer(legLayer));
+        s.Record(pad);
+
+        s.Step(30);
+
+        Assert.Equal(reports ? 2 : 0, s.Heard("Pad").Count(h => !h.StartsWith("TriggerStay")));
+    }
+
+    [Fact]
+    public void LayerChangedMidContactToOneThatDoesNotMeetEndsTheContact()
+    {
+        using var s = new PhysicsScene(MatrixSettings);
+        var cube = s.Box("Cube", Vector3.Zero, 0.5f, layer: 12);
+        PhysicsScene.Body(cube, constraints: RigidbodyConstraints.FreezeAll);
+        var leg = s.Box("Leg", Vector3.Zero, 0.5f, layer: 13);
+        PhysicsScene.Body(leg, kinematic: true);
+        s.Record(cube);
+        s.Step(2);
+
+        leg.Layer = 10;
+        s.Step();
+
+        Assert.Equal(new[] { "1:Cube:CollisionEnter:Leg", "3:Cube:CollisionExit:Leg" }, s.Log);
+    }
+
+    [Fact]
+    public void MatrixChangedAtRunTimeTakesEffectAtTheNextStep()
+    {
+        using var s = new PhysicsScene();
+        var cube = s.Box("Cube", Vector3.Zero, 0.5f, layer: 12);
+        PhysicsScene.Body(cube, constraints: RigidbodyConstraints.FreezeAll);
+        var leg = s.Box("Leg", Vector3.Zero, 0.5f, layer: 13);
+        PhysicsScene.Body(leg, kinematic: true);
+        s.Record(cube);
+        s.Step();
+
+        s.Physics.IgnoreLayerCollision(12, 13);
+        s.Step();
+        s.Physics.IgnoreLayerCollision(12, 13, false);
+        s.Step();
+
+        Assert.True(!s.Physics.GetIgnoreLayerCollision(12, 13));
+        Assert.Equal(new[] { "CollisionEnter:Leg", "CollisionExit:Leg", "CollisionEnter:Leg" }, s.Heard("Cube"));
+    }
+
+    [Fact]
+    public void TakenCubeFollowingItsLegDoesNotReportAgainstItsNeighbours()
+    {
+        // Cubes stacked face to face on a moving leg only touch, so they stay silent.
+        using var s = new PhysicsScene();
+        var leg = new GameObject("Leg");
+        PhysicsScene.Body(leg, kinematic: true);
+        leg.AddComponent<StepMover>().move = new Vector3(0.15f, 0f, 0f);
+        for (int i = 0; i < 4; i++)
+        {
+            var cube = s.Box("Cube" + i, new Vector3(0f, 0.25f + 0.5f * i, 0f), new Vector3(0.5f), parent: leg.Transform);
+            PhysicsScene.Body(cube, constraints: RigidbodyConstraints.FreezeAll);
+            s.Record(cube);
+        }
+        leg.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+
+        s.Step(20);
+
+        Assert.Empty(s.Log);
+    }
+}
