@@ -420,8 +420,15 @@ internal sealed class TemplateReader
 
     private object ReadEnum(Type type, JsonElement el, string at)
     {
-        if (el.ValueKind == JsonValueKind.String && Enum.TryParse(type, el.GetString(), false, out var value) && Enum.IsDefined(type, value!))
-            return value!;
+        if (el.ValueKind == JsonValueKind.String)
+        {
+            var text = el.GetString()!;
+            bool flags = type.IsDefined(typeof(FlagsAttribute), false);
+            // Flags may combine names: "FreezePositionX, FreezeRotation"; every part must be a name.
+            var parts = flags ? text.Split(',', StringSplitOptions.TrimEntries) : new[] { text };
+            if (parts.All(p => Enum.GetNames(type).Contains(p)) && Enum.TryParse(type, text, false, out var value))
+                return value!;
+        }
         throw Error(at, $"'{el}' is not a {type.Name} ({string.Join(", ", Enum.GetNames(type))})");
     }
 

@@ -39,3 +39,11 @@ public sealed class Sample : Component
 
     public void SetNotData(int v) => notData = v;
 }
+
+[Flags]
+public enum Locks { None = 0, X = 1, Y = 2, Z = 4, All = 7 }
+
+public sealed class Locked : Component
+{
+    public Locks locks;
+}

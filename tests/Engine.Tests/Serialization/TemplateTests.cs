@@ -121,6 +121,23 @@ public class TemplateTests : IDisposable
         Assert.Single(t.Errors, m => m.Contains("Template/Broken") && m.Contains(problem));
     }
 
+    [Theory]
+    [InlineData("\"X\"", Locks.X)]
+    [InlineData("\"X, Z\"", Locks.X | Locks.Z)]
+    [InlineData("\"All\"", Locks.All)]
+    public void Flag_enumerations_take_single_names_or_combinations(string value, Locks expected)
+    {
+        t.WriteAsset("Template/Locked.json", $$"""{ "name": "L", "components": [ { "type": "Locked", "fields": { "locks": {{value}} } } ] }""");
+        Assert.Equal(expected, t.World.Resources.LoadChecked<GameObject>("Template/Locked").GetComponent<Locked>()!.locks);
+    }
+
+    [Fact]
+    public void A_flag_combination_with_an_unknown_name_is_refused()
+    {
+        t.WriteAsset("Template/Locked.json", """{ "name": "L", "components": [ { "type": "Locked", "fields": { "locks": "X, W" } } ] }""");
+        Assert.Throws<DataFormatException>(() => t.World.Resources.LoadChecked<GameObject>("Template/Locked"));
+    }
+
     [Fact]
     public void A_template_that_includes_itself_is_refused()
     {
