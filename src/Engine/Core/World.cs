@@ -60,6 +60,9 @@ public sealed class World : IDisposable
     /// <summary>Set while the app is paused (window in the background); hosts do not step a paused world.</summary>
     public bool Paused { get; private set; }
 
+    /// <summary>The frame rate the game asks the window host for (the headless host always steps 1/60 s frames).</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
     /// <summary>Set when the game asks to quit; the host ends the loop after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 

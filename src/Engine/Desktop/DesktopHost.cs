@@ -21,6 +21,8 @@ public sealed class DesktopHost : IDisposable
     private bool everFocused;
     private bool focused;
     private bool disposed;
+    private readonly bool limitFrameRate;
+    private int appliedFrameRate = TargetFramesPerSecond;
 
     /// <param name="options">The world's settings; their screen size is the window's first size.</param>
     /// <param name="title">The window's title, the game's name.</param>
@@ -34,6 +36,7 @@ public sealed class DesktopHost : IDisposable
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape is the game's back key, not raylib's quit key.
         SetExitKey(KeyboardKey.Null);
+        this.limitFrameRate = limitFrameRate;
         SetTargetFPS(limitFrameRate ? TargetFramesPerSecond : 0);
 
         World = new World(options);
@@ -105,6 +108,11 @@ public sealed class DesktopHost : IDisposable
 
     private void PollWindow()
     {
+        if (limitFrameRate && World.TargetFrameRate != appliedFrameRate)
+        {
+            appliedFrameRate = World.TargetFrameRate;
+            SetTargetFPS(appliedFrameRate);
+        }
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
         if (IsWindowResized()) World.Screen.Resize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
 

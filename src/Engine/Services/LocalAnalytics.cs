@@ -17,12 +17,17 @@ public sealed class LocalAnalytics : IAnalyticsService
     private readonly TimeProvider clock;
     private readonly DependencyStatus report;
     private readonly TimeSpan checkDelay;
+    private readonly MainThreadDispatcher? replayable;
     private readonly Dictionary<string, string?> userProperties = new(StringComparer.Ordinal);
     private string? failNext;
 
     /// <param name="report">The status the dependency check reports (another status lets start-up failures be tried).</param>
-    public LocalAnalytics(string dataDirectory, TimeProvider clock, DependencyStatus report = DependencyStatus.Available, TimeSpan? checkDelay = null)
+    /// <param name="replayable">When given (headless worlds), the check reports on the main thread after the delay of the
+    /// world's own clock, so that a seeded run reaches the same frame every time; otherwise on a worker thread.</param>
+    public LocalAnalytics(string dataDirectory, TimeProvider clock, DependencyStatus report = DependencyStatus.Available,
+        TimeSpan? checkDelay = null, MainThreadDispatcher? replayable = null)
     {
+        this.replayable = replayable;
         file = new JsonLinesFile(Path.Combine(dataDirectory, FileName));
         this.clock = clock;
         this.report = report;
@@ -37,11 +42,20 @@ public sealed class LocalAnalytics : IAnalyticsService
 
     public IReadOnlyDictionary<string, string?> UserProperties => userProperties;
 
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(async () =>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
-        await Task.Delay(checkDelay).ConfigureAwait(false);
-        return report;
-    });
+        if (replayable == null)
+        {
+            return Task.Run(async () =>
+            {
+                await Task.Delay(checkDelay).ConfigureAwait(false);
+                return report;
+            });
+        }
+        var done = new TaskCompletionSource<DependencyStatus>();
+        replayable.PostAfter(checkDelay.TotalSeconds, () => done.SetResult(report));
+        return done.Task;
+    }
 
     public void SetAnalyticsCollectionEnabled(bool enabled) => CollectionEnabled = enabled;
 

@@ -3,20 +3,64 @@ using Engine;
 namespace Orlo;
 
 /// <summary>
-/// The start-up manager. For now it holds only the readiness of the main analytics SDK; the start-up
-/// sequence itself (SDK start, waiting for the report, configuration, attribution, first screen) comes
-/// with the framework's start-up work.
+/// Brings the app from launch to the first level: starts the outside SDKs, waits until the main analytics
+/// SDK is ready, then starts the remote configuration, the attribution SDK and the gameplay screen.
+/// It stands in the first scene; nothing asks for its instance.
 /// </summary>
 public class GameManager : Singleton<GameManager>
 {
+    /// <summary>How long the start-up waits for the analytics SDK's report before it starts the game anyway.</summary>
+    public const float ReadinessTimeout = 10f;
+
     // The world whose main analytics SDK passed its dependency check. Set once, possibly from the SDK's
     // worker thread, and read every frame on the main thread; a new world is a new run of the app, so
     // the flag of an earlier run (a finished test) does not carry over.
     private static World? firebaseReadyIn;
 
+    private float waited;
+
     /// <summary>The main analytics SDK has passed its dependency check and collects data; never reset during a run.</summary>
     public static bool FirebaseOK => Volatile.Read(ref firebaseReadyIn) is { } ready && ready == World.Current;
 
-    /// <summary>Called by the start-up when the dependency check reports success (from any thread).</summary>
+    /// <summary>Called when the dependency check reports success (from any thread).</summary>
     internal static void MarkFirebaseReady(World world) => Volatile.Write(ref firebaseReadyIn, world);
+
+    protected override void Awake()
+    {
+        World.TargetFrameRate = 60;
+        World.Services.Get<IDesignEventsService>().Initialize();
+        var analytics = World.Services.Get<IAnalyticsService>();
+        var world = World;
+        var dispatcher = World.GetSystem<MainThreadDispatcher>();
+        analytics.CheckAndFixDependenciesAsync().ContinueWith(check =>
+        {
+            // This report may arrive on a worker thread: it only switches collection on and raises the flag.
+            if (check.IsCompletedSuccessfully && check.Result == DependencyStatus.Available)
+            {
+                analytics.SetAnalyticsCollectionEnabled(true);
+                MarkFirebaseReady(world);
+                return;
+            }
+            var why = check.IsCompletedSuccessfully ? $"it reported {check.Result}" : $"it failed: {check.Exception?.GetBaseException().Message}";
+            dispatcher?.Post(() => world.Log.Warning($"The analytics SDK is not available ({why}); its events stay queued."));
+        }, TaskContinuationOptions.ExecuteSynchronously);
+        World.Services.Get<IAppEventsService>().Init();
+    }
+
+    protected override void Update()
+    {
+        if (!FirebaseOK)
+        {
+            // A report that never comes (or a failure) must not keep the player on the splash for good.
+            waited += Time.UnscaledDeltaTime;
+            if (waited < ReadinessTimeout) return;
+            Log.Warning($"The analytics SDK did not become ready within {ReadinessTimeout} s; the game starts without it and its events stay queued.");
+        }
+        Enabled = false;
+        var config = Config.Instance!;
+        config.Init();
+        config.Fetch();
+        Adjust.Instance!.Init();
+        SceneManager.Instance!.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
+    }
 }

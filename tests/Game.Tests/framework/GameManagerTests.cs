@@ -1,4 +1,24 @@
+using Engine;
+
 namespace Orlo.Tests.framework;
+
+/// <summary>An analytics SDK whose dependency check reports when the test says so, with the status it says.</summary>
+public sealed class ScriptedAnalytics : IAnalyticsService
+{
+    private readonly TaskCompletionSource<DependencyStatus> check = new();
+
+    public List<string> Logged { get; } = new();
+    public bool CollectionEnabled { get; private set; }
+
+    public void Report(DependencyStatus status) => check.SetResult(status);
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => check.Task;
+    public void SetAnalyticsCollectionEnabled(bool enabled) => CollectionEnabled = enabled;
+    public void LogEvent(string name) => Logged.Add(name);
+    public void LogEvent(string name, params AnalyticsParameter[] parameters) => Logged.Add(name);
+    public void SetUserId(string userId) { }
+    public void SetUserProperty(string name, string? value) { }
+}
 
 public class GameManagerTests : IDisposable
 {
@@ -16,5 +36,50 @@ public class GameManagerTests : IDisposable
         g.Restart();
         _ = g.World;
         Assert.False(GameManager.FirebaseOK);
+    }
+
+    private ScriptedAnalytics Launch()
+    {
+        var analytics = new ScriptedAnalytics();
+        g.World.Services.Set<IAnalyticsService>(analytics);
+        g.Host.LoadFirstScene(GameInfo.FirstScene);
+        return analytics;
+    }
+
+    private bool GameplayRequested => SceneManager.Instance!.CurrentAction is SceneManager.SceneOpenAction { sceneId: SceneID.Gameplay }
+        || SceneManager.Instance!.PendingActions > 0 || SceneManager.Instance!.VisibleScenes.Count > 0;
+
+    [Fact]
+    public void The_gameplay_screen_is_asked_for_in_the_first_frame_after_the_analytics_report_with_the_defaults_in_place()
+    {
+        var analytics = Launch();
+        Analytics.Instance!.LogEvent("before_ready");
+        g.Host.Step(20);
+        Assert.False(GameplayRequested);
+
+        analytics.Report(DependencyStatus.Available);
+        Assert.True(analytics.CollectionEnabled);
+        Assert.True(GameManager.FirebaseOK);
+        g.Host.Step();
+        Assert.True(GameplayRequested);
+        Assert.Equal(BuildSettings.AdNetworkDefaultKey, Config.Instance!.IronSourceId);
+        Assert.True(Adjust.Instance!.Initialized);
+        Assert.Equal(new[] { "before_ready" }, analytics.Logged);
+        Assert.Equal(60, g.World.TargetFrameRate);
+        Assert.True(g.Host.StepUntil(() => SceneManager.Instance!.VisibleScenes.Count == 1, 10));
+    }
+
+    [Fact]
+    public void A_failed_report_still_starts_the_game_after_the_wait_with_a_line_in_the_log()
+    {
+        var analytics = Launch();
+        analytics.Report(DependencyStatus.UnavailableMissing);
+        g.Host.StepSeconds(GameManager.ReadinessTimeout - 0.5f);
+        Assert.False(GameplayRequested);
+        g.Host.StepSeconds(1f);
+        Assert.True(GameplayRequested);
+        Assert.False(GameManager.FirebaseOK);
+        Assert.Contains(g.Warnings, w => w.Contains("UnavailableMissing"));
+        Assert.Contains(g.Warnings, w => w.Contains("did not become ready"));
     }
 }
