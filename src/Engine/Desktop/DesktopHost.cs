@@ -46,6 +46,7 @@ public sealed class DesktopHost : IDisposable
         Graphics.HasRenderer = true;
         World.Screen.Resize(GetScreenWidth(), GetScreenHeight());
         renderer = new SceneRenderer(World, textures);
+        Graphics.PixelReader = ReadRenderTexture;
         input = new WindowInput(World.Input);
     }
 

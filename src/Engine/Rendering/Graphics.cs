@@ -131,6 +131,14 @@ public sealed class Graphics : WorldSystem
         return p;
     }
 
+    // ---- read-back ----
+
+    /// <summary>Set by a host that draws: copies a render texture's pixels from the GPU into a new image.</summary>
+    internal Func<RenderTexture, Texture2D>? PixelReader { get; set; }
+
+    /// <summary>A new image of what was drawn into the render texture, or none where nothing is drawn (headless).</summary>
+    public Texture2D? ReadPixels(RenderTexture texture) => PixelReader?.Invoke(texture);
+
     protected internal override void EndFrame()
     {
         if (HasRenderer) return;

@@ -19,5 +19,6 @@ public static class DesktopServices
         services.SetFactory<IAppEventsService>(() => new LocalAppEvents(world.DataDirectory, services.Clock, dispatcher, world.Log));
         services.SetFactory<IDesignEventsService>(() => new LocalDesignEvents(world.DataDirectory, services.Clock, world.Log));
         services.SetFactory<IAttributionService>(() => new LocalAttribution(world.DataDirectory, services.Clock, dispatcher, world.Log));
+        services.SetFactory<IVibrationService>(() => new LocalVibration(world.DataDirectory, services.Clock, world.Log));
     }
 }

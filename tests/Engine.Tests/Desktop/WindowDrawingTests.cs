@@ -92,6 +92,8 @@ public class WindowDrawingTests
 
         w.Host.Run(2);
         var plain = w.Host.ReadRenderTexture(target).GetPixel(32, 16);
+        // Game code reads back through the world's drawing state, which the window host serves.
+        Assert.Equal(plain, Graphics.Of(w.World).ReadPixels(target)!.GetPixel(32, 16));
         camera.SetReplacementShader(resources.LoadChecked<Shader>("Shaders/ShadowDepth"));
         w.Host.Run(2);
         var depth = w.Host.ReadRenderTexture(target).GetPixel(32, 16);

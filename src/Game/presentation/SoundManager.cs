@@ -1,0 +1,146 @@
+using Engine;
+using Orlo;
+
+/// <summary>
+/// Plays the game's sound effects and holds a small music player. A sound is named by a key; its clip is the
+/// resource "Audio/" + key, loaded on first use and kept for the rest of the run. Plain effects are limited to
+/// one per short interval of game time; pitched effects play on a pool of extra players. The player's
+/// switches are read at every request.
+/// </summary>
+public class SoundManager : Singleton<SoundManager>
+{
+    private const string AudioFolder = "Audio/";
+
+    private AudioSource? sfxPlayer;
+    private AudioSource? musicPlayer;
+    private string currentMusicKey = "";
+
+    // Scene data may name a track here; the music operations take keys instead and never read it.
+    public AudioClip? music;
+
+    private readonly LinkedList<AudioSource> pitchedSfxPlayers = new();
+
+    // The game's effects, loaded when the manager is created so that their first play does not load.
+    [SerializeField] private List<string>? list = new()
+    {
+        "CubeCollect1", "CubeCollect2", "CubeDrop", "GemCollect", "Magnet", "SpeedUp", "LevelSuccess",
+    };
+
+    private readonly Dictionary<string, AudioClip> dict = new();
+    [SerializeField] private float oneShotThreshDuration = 0.01f;
+    private float oneShotThreshTime;
+
+    public bool MusicPlaying => currentMusicKey.Length > 0;
+
+    protected override void Awake()
+    {
+        var sources = GameObject.GetComponents<AudioSource>();
+        if (sources.Count < 2)
+        {
+            sources.Clear();
+            sources.Add(AddSource());
+            sources.Add(AddSource());
+        }
+        sfxPlayer = sources[0];
+        musicPlayer = sources[1];
+        if (list != null)
+            foreach (var key in list) LoadAudioClip(key);
+    }
+
+    protected override void Start() => oneShotThreshTime = oneShotThreshDuration;
+
+    protected override void Update() => oneShotThreshTime += World.Time.DeltaTime;
+
+    /// <summary>Plays the clip of <paramref name="key"/> once, unless effects are off or one started a moment ago.</summary>
+    public void PlaySFX(string key)
+    {
+        if (!SfxOn) return;
+        // Dropped, not deferred: at most one plain effect starts per interval (in practice per frame).
+        if (oneShotThreshTime < oneShotThreshDuration) return;
+        oneShotThreshTime = 0f;
+        var clip = GetAudioClip(key);
+        if (clip != null) sfxPlayer!.PlayOneShot(clip);
+    }
+
+    /// <summary>Plays the clip of <paramref name="key"/> once at <paramref name="pitch"/> on a pooled player.</summary>
+    public void PlaySFX(string key, float pitch)
+    {
+        if (!SfxOn) return;
+        var clip = GetAudioClip(key);
+        if (clip == null) return;
+        LinkedListNode<AudioSource> node;
+        if (pitchedSfxPlayers.First is { } idle)
+        {
+            node = idle;
+            pitchedSfxPlayers.Remove(node);
+        }
+        else node = new LinkedListNode<AudioSource>(AddSource());
+        var player = node.Value;
+        player.Pitch = pitch;
+        player.PlayOneShot(clip);
+        // Real time, so a slowed or paused game does not keep the player out of the pool longer than it sounds.
+        World.Tweens.DelayedCall(clip.Length, () => pitchedSfxPlayers.AddLast(node), realtime: true);
+    }
+
+    /// <summary>The cached clip of <paramref name="key"/>, or the clip loaded now, or none.</summary>
+    public AudioClip? GetAudioClip(string key) =>
+        dict.TryGetValue(key, out var clip) ? clip : LoadAudioClip(key);
+
+    /// <summary>Loads "Audio/" + <paramref name="key"/> into the cache and returns it; none when it is missing,
+    /// broken or the key is cached already.</summary>
+    public AudioClip? LoadAudioClip(string key)
+    {
+        try
+        {
+            var clip = World.Resources.LoadChecked<AudioClip>(AudioFolder + key);
+            dict.Add(key, clip);
+            return clip;
+        }
+        catch (Exception)
+        {
+            // A sound is never worth a message: any failure just means silence.
+            return null;
+        }
+    }
+
+    /// <summary>Starts music <paramref name="key"/> unless music is off or it is the current music already.</summary>
+    public void PlayMusic(string key, bool loop = false, float delay = 0f)
+    {
+        if (!MusicOn || key == currentMusicKey) return;
+        currentMusicKey = key;
+        var clip = GetAudioClip(key);
+        if (clip == null) return;
+        // The track sounds once over the player; the player's own clip stays as it was, and that is what
+        // starts after the delay, loops, stops and resumes.
+        musicPlayer!.PlayOneShot(clip);
+        musicPlayer.PlayDelayed(delay);
+        musicPlayer.Loop = loop;
+    }
+
+    public void StopMusic()
+    {
+        currentMusicKey = "";
+        musicPlayer!.Stop();
+    }
+
+    public void ResumeMusic()
+    {
+        if (MusicOn && MusicPlaying && !musicPlayer!.IsPlaying) musicPlayer.Play();
+    }
+
+    public void SetLoopMusic(bool value) => musicPlayer!.Loop = value;
+
+    /// <summary>Idle players for pitched effects (for tests).</summary>
+    internal int IdlePitchedPlayers => pitchedSfxPlayers.Count;
+
+    private static bool SfxOn => Preference.Instance?.SfxOn ?? false;
+
+    private static bool MusicOn => Preference.Instance?.MusicOn ?? false;
+
+    private AudioSource AddSource()
+    {
+        var source = GameObject.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        return source;
+    }
+}

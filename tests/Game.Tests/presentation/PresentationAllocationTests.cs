@@ -1,0 +1,34 @@
+namespace Orlo.Tests.presentation;
+
+public class PresentationAllocationTests
+{
+    [Fact]
+    public void Effects_light_vibrations_and_touch_tests_allocate_nothing_once_warmed_up()
+    {
+        using var g = new GameHost();
+        _ = g.World;
+        var sound = SoundManager.Instance!;
+        var utils = Utils.Instance!;
+        string[] collects = { "CubeCollect1", "CubeCollect2" };
+
+        void Play(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                // A column taken every few frames, as on a busy stretch of track.
+                if (i % 8 == 0)
+                {
+                    sound.PlaySFX(collects[(i / 8) % 2]);
+                    utils.VibrateLight();
+                }
+                _ = Utils.NonUIHold();
+                g.Host.Step();
+            }
+        }
+
+        Play(200);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(400);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
