@@ -82,8 +82,67 @@ def splash_gradient(width=54, height=96):
     write_png(OUT / "SplashGradient.png", width, height, pixel)
 
 
+def gear(size=128):
+    c = size / 2
+    teeth, outer, inner, hole = 8, size * 0.46, size * 0.36, size * 0.15
+
+    def pixel(x, y):
+        dx, dy = x - c, y - c
+        r = math.hypot(dx, dy)
+        angle = math.atan2(dy, dx)
+        # Teeth: the rim reaches out where a smoothed square wave of the angle is high.
+        wave = 0.5 + 0.5 * math.tanh(4 * math.cos(teeth * angle))
+        rim = inner + (outer - inner) * wave
+        return 255, 255, 255, 255 * coverage(rim - r) * coverage(r - hole)
+
+    write_png(OUT / "Gear.png", size, size, pixel)
+
+
+def dot(size=64):
+    c = size / 2
+
+    def pixel(x, y):
+        return 255, 255, 255, 255 * coverage(size * 0.46 - math.hypot(x - c, y - c))
+
+    write_png(OUT / "Dot.png", size, size, pixel)
+
+
+def gem_icon(size=96):
+    c = size / 2
+
+    def pixel(x, y):
+        dx, dy = abs(x - c), abs(y - c)
+        inside = size * 0.44 - (dx * 1.15 + dy)
+        # A lighter upper facet gives the diamond a little sparkle.
+        shade = 1.0 if y < c else 0.78
+        if dx < size * 0.08 and y < c:
+            shade = 1.0
+        g = (110 + 145 * shade, 220 + 35 * shade, 255)
+        return g[0] if shade == 1.0 else 70, g[1], g[2], 255 * coverage(inside)
+
+    write_png(OUT / "GemIcon.png", size, size, pixel)
+
+
+def hand(size=128):
+    """A fingertip with a soft ring: the 'drag here' hint."""
+    c = size / 2
+
+    def pixel(x, y):
+        r = math.hypot(x - c, y - c)
+        ring = coverage(size * 0.06 - abs(r - size * 0.38)) * 0.55
+        tip = coverage(size * 0.2 - r)
+        a = max(ring, tip)
+        return 255, 255, 255, 255 * a
+
+    write_png(OUT / "Touch.png", size, size, pixel)
+
+
 if __name__ == "__main__":
     OUT.mkdir(parents=True, exist_ok=True)
     loading_ring()
     round_panel()
     splash_gradient()
+    gear()
+    dot()
+    gem_icon()
+    hand()

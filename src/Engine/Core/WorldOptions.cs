@@ -14,6 +14,9 @@ public sealed class WorldOptions
     /// <summary>The folder of data files; found beside the program or above the working folder when not given.</summary>
     public string? AssetsDirectory { get; init; }
 
+    /// <summary>A folder whose files stand in front of the assets folder's (tests and tools put their own data there).</summary>
+    public string? AssetsOverlay { get; init; }
+
     /// <summary>No window, GPU or sound device (the headless host); the desktop host sets it false.</summary>
     public bool Headless { get; init; } = true;
 

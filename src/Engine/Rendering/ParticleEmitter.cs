@@ -33,6 +33,9 @@ public sealed class ParticleEmitter : Renderer
     public int maxParticles = 256;
     public bool playOnAwake = true;
 
+    /// <summary>Particles emitted at once each time the emitter is enabled (a puff when an effect is shown).</summary>
+    public int burstOnEnable;
+
     /// <summary>Particles stay where they were emitted when the object moves (otherwise they move with it).</summary>
     public bool worldSpace = true;
 
@@ -80,6 +83,14 @@ public sealed class ParticleEmitter : Renderer
     {
         if (playOnAwake) IsPlaying = true;
         lastOrigin = Transform.Position;
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        if (burstOnEnable <= 0) return;
+        lastOrigin = Transform.Position;
+        Emit(burstOnEnable);
     }
 
     protected internal override void Update()

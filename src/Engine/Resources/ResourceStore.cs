@@ -19,10 +19,13 @@ public sealed class ResourceStore
     private readonly Dictionary<Type, LoaderEntry> loaders = new();
     private readonly HashSet<string> loadingTemplates = new(StringComparer.OrdinalIgnoreCase);
 
-    public ResourceStore(World world, string root)
+    /// <param name="overlay">A folder whose files stand in front of the assets folder's files of the same path
+    /// (tests and tools put their own levels and lists there).</param>
+    public ResourceStore(World world, string root, string? overlay = null)
     {
         this.world = world;
         Root = Path.GetFullPath(root);
+        Overlay = overlay == null ? null : Path.GetFullPath(overlay);
         BuildIndex();
         RegisterLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadTemplate(world, path, File.ReadAllText(file)));
         RegisterLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadScene(world, path, File.ReadAllText(file)));
@@ -31,6 +34,9 @@ public sealed class ResourceStore
 
     /// <summary>The assets folder.</summary>
     public string Root { get; }
+
+    /// <summary>The folder in front of the assets folder, if any.</summary>
+    public string? Overlay { get; }
 
     /// <summary>Teaches the store to load resources of type T from files with these extensions (first preferred).</summary>
     public void RegisterLoader<T>(string[] extensions, Func<string, string, T?> load) where T : class =>
@@ -153,15 +159,27 @@ public sealed class ResourceStore
     private void BuildIndex()
     {
         if (!Directory.Exists(Root)) throw new DirectoryNotFoundException($"The assets folder '{Root}' does not exist.");
-        foreach (var file in Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories))
+        if (Overlay != null && Directory.Exists(Overlay)) IndexFolder(Overlay);
+        IndexFolder(Root);
+    }
+
+    private void IndexFolder(string folder)
+    {
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
         {
             var name = Path.GetFileName(file);
             if (name.StartsWith('.')) continue;
-            var relative = Path.GetRelativePath(Root, file).Replace('\\', '/');
+            var relative = Path.GetRelativePath(folder, file).Replace('\\', '/');
             var dot = relative.LastIndexOf('.');
             var key = dot > relative.LastIndexOf('/') ? relative[..dot] : relative;
-            if (!index.TryGetValue(key, out var list)) index[key] = list = new List<string>(1);
+            // A path the overlay has already given is taken from the overlay.
+            if (index.TryGetValue(key, out var list))
+            {
+                if (folder != Overlay && list.Exists(f => f.StartsWith(Overlay ?? "\0", StringComparison.Ordinal))) continue;
+            }
+            else index[key] = list = new List<string>(1);
             list.Add(file);
         }
     }
+
 }

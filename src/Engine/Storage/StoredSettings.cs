@@ -97,7 +97,12 @@ public sealed class StoredSettings
 
     private void Load()
     {
-        if (!File.Exists(FilePath)) return;
+        // A first run writes the (empty) file at its first save point, so the player's folder shows where settings live.
+        if (!File.Exists(FilePath))
+        {
+            dirty = true;
+            return;
+        }
         try
         {
             if (JsonNode.Parse(File.ReadAllText(FilePath)) is not JsonObject obj)
@@ -109,6 +114,7 @@ public sealed class StoredSettings
         {
             log.Error($"The settings file '{FilePath}' is unreadable and was set aside ({e.Message}); defaults are used.");
             values.Clear();
+            dirty = true;
             try { File.Move(FilePath, FilePath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture), true); }
             catch (IOException) { }
         }

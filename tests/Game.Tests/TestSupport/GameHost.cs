@@ -4,8 +4,9 @@ using Engine;
 namespace Orlo.Tests;
 
 /// <summary>
-/// A headless world for the game's tests, over a temporary data folder. It reads the game's own assets
-/// unless the test gives it a folder of its own (written with <see cref="WriteAsset"/>).
+/// A headless world for the game's tests, over a temporary data folder. It reads the game's own assets,
+/// with the files a test writes (<see cref="WriteAsset"/>) standing in front of them; with
+/// <c>ownAssets</c> it reads only what the test writes.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -21,6 +22,11 @@ public sealed class GameHost : IDisposable
             Assets = Path.Combine(Root, "assets");
             Directory.CreateDirectory(Assets);
         }
+        else
+        {
+            Overlay = Path.Combine(Root, "overlay");
+            Directory.CreateDirectory(Overlay);
+        }
         Seed = seed;
         Width = width;
         Height = height;
@@ -29,6 +35,9 @@ public sealed class GameHost : IDisposable
     public string Root { get; }
     public string Data { get; }
     public string? Assets { get; }
+
+    /// <summary>Files here stand in front of the game's assets of the same path.</summary>
+    public string? Overlay { get; }
     public ulong Seed { get; }
     public int Width { get; }
     public int Height { get; }
@@ -41,6 +50,7 @@ public sealed class GameHost : IDisposable
         Seed = Seed,
         DataDirectory = Data,
         AssetsDirectory = Assets,
+        AssetsOverlay = Overlay,
         ScreenWidth = Width,
         ScreenHeight = Height,
         LogToConsole = false,
@@ -59,8 +69,7 @@ public sealed class GameHost : IDisposable
 
     public GameHost WriteAsset(string relativePath, string content)
     {
-        if (Assets == null) throw new InvalidOperationException("This host reads the game's own assets.");
-        var path = Path.Combine(Assets, relativePath);
+        var path = Path.Combine(Assets ?? Overlay!, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, content);
         host?.World.Resources.Rescan();

@@ -9,7 +9,7 @@ public class ScreensInTheWindowTests
         w.Host.LoadFirstScene(GameInfo.FirstScene);
         var manager = SceneManager.Instance!;
 
-        var splash = w.Capture(10);
+        var splash = w.Capture(2);
         var middle = GameWindow.Pixel(splash, 270, 700);
         Assert.True(middle.R > 200 && middle.G < 140, $"the splash's warm gradient, not {middle}");
 

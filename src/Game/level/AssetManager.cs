@@ -1,0 +1,91 @@
+using Engine;
+
+namespace Orlo;
+
+/// <summary>
+/// The level catalogue: which level template the player meets at each level number, from a
+/// comma-separated list read once per run ("LevelList", or "NewLevelList" when the remote configuration says so).
+/// </summary>
+public class AssetManager : Singleton<AssetManager>
+{
+    public const string LevelColumn = "Level";
+    public const int LeastRows = 19;
+
+    private static List<string>? levelList;
+    private static World? listWorld;
+
+    public static List<string> LevelList
+    {
+        get
+        {
+            var world = World.Current!;
+            if (levelList == null || listWorld != world)
+            {
+                listWorld = world;
+                var name = Config.Instance?.NewLevelDesign == true ? "NewLevelList" : "LevelList";
+                levelList = LoadCsv(name);
+            }
+            return levelList;
+        }
+    }
+
+    public static int LevelCount => LevelList.Count;
+
+    /// <summary>The "Level" cells of the list's rows after the header. A list that breaks the catalogue's
+    /// rules is reported in the log, naming the list and the row; what can be read is still returned.</summary>
+    public static List<string> LoadCsv(string csvFile)
+    {
+        var world = World.Current!;
+        var result = new List<string>(100);
+        var text = world.Resources.Load<TextAsset>(csvFile);
+        if (text == null)
+        {
+            world.Log.Error($"Level list '{csvFile}': the list does not exist.");
+            return result;
+        }
+        var columns = new Dictionary<string, int>(StringComparer.Ordinal);
+        CSVReader.LoadFromString(text.Text, (index, line) =>
+        {
+            if (index == 0)
+            {
+                for (int i = 0; i < line.Count; i++)
+                {
+                    if (line[i].Length == 0) continue;
+                    if (!columns.TryAdd(line[i], i))
+                        world.Log.Error($"Level list '{csvFile}', row 0: the column name '{line[i]}' is repeated.");
+                }
+                if (!columns.ContainsKey(LevelColumn))
+                    world.Log.Error($"Level list '{csvFile}', row 0: there is no \"{LevelColumn}\" column.");
+                return;
+            }
+            if (!columns.TryGetValue(LevelColumn, out int at)) return;
+            if (at >= line.Count)
+            {
+                world.Log.Error($"Level list '{csvFile}', row {index}: the row has no \"{LevelColumn}\" cell.");
+                return;
+            }
+            result.Add(line[at]);
+        });
+        if (columns.ContainsKey(LevelColumn) && result.Count < LeastRows)
+            world.Log.Error($"Level list '{csvFile}': it names {result.Count} levels; levels from 11 on need at least {LeastRows}.");
+        return result;
+    }
+
+    /// <summary>The level template for the player's current level, not yet spawned; none when the list cannot give one.</summary>
+    public static LevelCreator? GetLevel()
+    {
+        var world = World.Current!;
+        int level = Profile.Instance?.Level ?? 1;
+        int k = level > 10 ? 10 + level % 10 : level;
+        var list = LevelList;
+        if (k < 1 || k > list.Count)
+        {
+            world.Log.Error($"Level {level}: the level list has no row {k}.");
+            return null;
+        }
+        var name = list[k - 1];
+        var template = world.Resources.Load<LevelCreator>("Levels/" + name);
+        if (template == null) world.Log.Error($"Level {level}: row {k} of the level list names '{name}', but there is no template \"Levels/{name}\".");
+        return template;
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Engine;
+
+namespace Orlo;
+
+/// <summary>Sizes the finish staircase: each step one row higher than the one before, the last one long.</summary>
+public class FinishEditor : Component
+{
+    public float GroundWidth = 2f;
+    public List<GroundCreator> grounds = new();
+
+    protected override void Awake() => UpdateGrounds();
+
+    public void UpdateGrounds()
+    {
+        for (int i = 0; i < grounds.Count; i++)
+        {
+            var step = grounds[i];
+            float length = i == grounds.Count - 1 ? 38f : GroundWidth;
+            step.UpdateData(length, i + 1);
+            if (step.Transform.ChildCount > 1) step.Transform.GetChild(1).LocalPosition = new Vector3(0f, i * 0.5f, 0f);
+            step.Transform.LocalPosition = new Vector3(GroundWidth * i, 0f, 0f);
+        }
+    }
+}

@@ -1,0 +1,271 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Orlo;
+
+/// <summary>
+/// The controller of one attempt at one level: sets the level up, turns sideways finger travel into the
+/// spread of the legs, burns a row of cubes every tenth of a second in lava, and is the hub the pickups,
+/// hazards and columns call into. It owns the three endings: game over, finish and win.
+/// </summary>
+public class Gameplay : Component
+{
+    public CameraController? camera;
+    public Character character = null!;
+    public Transform? blockStay;
+    public Label? levelName;
+    public Button? prevButton;
+    public Button? nextButton;
+    public GameObject? light;
+    public GameObject? tutorial;
+    public Button? settingButton;
+    public List<Color> fogColors = new();
+    public bool HideEnviroment;
+    public List<Material> eMaterials = new();
+    public List<GameObject> list = new();
+    public UICoin? uiCoin;
+    public UIProgess? uiProgess;
+
+    /// <summary>Environment look of the current level, 0 or 1.</summary>
+    public static int Env;
+
+    private Vector2 touchPos;
+    private bool touched;
+    private float swipeLenght = Config.swipeLength * 0.5f;
+    private VertexPath? trackPath;
+    private int bonusX;
+    private float time;
+    private int finishCount;
+    private float finishCollisionTime;
+
+    /// <summary>The controller of the current scene.</summary>
+    public static Gameplay? Instance { get; private set; }
+
+    public Character Character => character;
+    public Transform BlockStay => blockStay ?? Transform;
+    public VertexPath? TrackPath => trackPath;
+    public GameObject? Light { get => light; set => light = value; }
+    public UIProgess? UIProgess { get => uiProgess; set => uiProgess = value; }
+    public bool Locked { get; set; }
+    public bool InsideLava { get; set; }
+    public bool BeforeFinish { get; set; }
+    public bool Finished { get; set; }
+    public LevelCreator? Level { get; private set; }
+    public int LavaIndex { get; set; }
+
+    /// <summary>Finish steps climbed: the raw win multiplier.</summary>
+    public int BonusX => bonusX;
+
+    /// <summary>The accumulated horizontal finger travel, 0 to <see cref="Config.swipeLength"/>.</summary>
+    public float SwipeLength => swipeLenght;
+
+    protected override void Awake()
+    {
+        Instance ??= this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Start()
+    {
+        Init();
+        if (prevButton != null) prevButton.OnClick.AddListener(PreviousLevel);
+        if (nextButton != null) nextButton.OnClick.AddListener(NextLevel);
+    }
+
+    private void Init()
+    {
+        var profile = Profile.Instance!;
+        int level = profile.Level;
+        Env = (level - 1) / 5 % 2;
+
+        var render = Graphics.Of(World).RenderSettings;
+        if (Env < eMaterials.Count) render.Skybox = eMaterials[Env];
+        if (Env < fogColors.Count) render.FogColor = fogColors[Env];
+        render.Fog = true;
+
+        Config.Instance?.Sync();
+        var scenes = SceneManager.Instance;
+        scenes?.HideLoading();
+        scenes?.HideSplash();
+        if (Ads.Instance is { } ads) ads.InterstitialAllowed = true;
+
+        var template = AssetManager.GetLevel();
+        if (template != null)
+        {
+            Level = World.Instantiate(template, Transform);
+            Level.Transform.LocalPosition = Vector3.Zero;
+        }
+        else Log.Error($"Level {level} could not be started: the level list names no template for it.");
+
+        Analytics.Instance?.LogEvent("level_start_" + level.ToString(CultureInfo.InvariantCulture));
+        ShowLevelName();
+        trackPath = Level?.TrackPath;
+        tutorial?.SetActive(true);
+        Locked = false;
+        settingButton?.OnClick.AddListener(OnClickSetting);
+        bonusX = 0;
+        finishCount = 0;
+    }
+
+    private void PreviousLevel()
+    {
+        var profile = Profile.Instance!;
+        profile.Level -= 1;
+        if (profile.Level <= 0) profile.Level = AssetManager.LevelCount - 1;
+        Restart();
+    }
+
+    private void NextLevel()
+    {
+        Profile.Instance!.Level += 1;
+        Restart();
+    }
+
+    // ---- the frame ----
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        finishCollisionTime += dt;
+
+        if (InsideLava)
+        {
+            time += dt;
+            if (time > Config.time_dive_block)
+            {
+                character.RemoveABlockRow();
+                time = 0f;
+            }
+        }
+        else time = 0f;
+
+        if (Locked || Input.TouchCount == 0) return;
+        var touch = Input.GetTouch(0);
+        switch (touch.Phase)
+        {
+            case TouchPhase.Ended:
+            case TouchPhase.Canceled:
+                touched = false;
+                break;
+            case TouchPhase.Began:
+                if (UiSystem.Of(World).IsPointerOverInteractive(touch.FingerId)) break;
+                character.IsStopped = false;
+                character.Ready = true;
+                tutorial?.SetActive(false);
+                ShowProgress();
+                touchPos = touch.Position;
+                touched = true;
+                break;
+            default:
+                Swipe(touch.Position);
+                break;
+        }
+    }
+
+    private void Swipe(Vector2 position)
+    {
+        if (character.IsStopped || !touched || BeforeFinish) return;
+        float d = position.X - touchPos.X;
+        if (d == 0f || !character.Ready) return;
+        swipeLenght += d;
+        if (swipeLenght > Config.swipeLength) swipeLenght = Config.swipeLength;
+        if (swipeLenght < 0f) swipeLenght = 0f;
+        touchPos = position;
+        float w = swipeLenght / Config.swipeLength;
+        character.MoveColumnBlockToPos(w, w * Config.timeAnim);
+        character.SetWeight(w);
+    }
+
+    // ---- hooks ----
+
+    public void PreFinish()
+    {
+        BeforeFinish = true;
+        character.MoveColumnBlockToPos(0f, Config.timeAnim);
+        character.SetWeight(0f);
+    }
+
+    public void Finish()
+    {
+        Finished = true;
+        if (finishCount >= 2)
+        {
+            character.SetAnimation("finish" + World.Random.RangeInclusive(1, 4).ToString(CultureInfo.InvariantCulture));
+            Win();
+        }
+        finishCount += 1;
+    }
+
+    public void Win()
+    {
+        character.IsStopped = true;
+        character.Celebrate();
+        Locked = true;
+        camera?.Rotate();
+        SoundManager.Instance?.PlaySFX("LevelSuccess");
+        int g = (uiCoin?.CoinAmount ?? 0) + 10;
+        int x = bonusX;
+        if (x <= 0) x = 1;
+        if (x > 12) x = 20;
+        var reward = new Reward(g, x);
+        World.Tweens.DelayedCall(2.5f, () => SceneManager.Instance?.OpenScene(SceneID.UIWin, reward, SceneOpenType.Additive), realtime: true);
+        uiCoin?.SaveCoin();
+    }
+
+    public void GameOver()
+    {
+        Locked = true;
+        InsideLava = false;
+        character.Dead();
+        SceneManager.Instance?.OpenScene(SceneID.UILose);
+    }
+
+    public void FinishGroundUp()
+    {
+        if (!Finished || finishCollisionTime < 0.05f) return;
+        finishCollisionTime = 0f;
+        bonusX += 1;
+    }
+
+    public void CollectCoin(int coin) => uiCoin?.AddCoin(coin, true);
+
+    public void Absorb() => character.ActiveMagnet();
+
+    public void SpeedPowerUp() => character.SpeedUp();
+
+    public void ChangeCharacterHeight(float height) => character.ChangeModelHeight(height);
+
+    public void CutDown(float h) => character.CutDown(h);
+
+    public void Restart() => SceneManager.Instance?.ReloadScene(SceneID.Gameplay);
+
+    public void OnClickSetting()
+    {
+        Locked = true;
+        SceneManager.Instance?.OpenPopup(SceneID.Settings);
+    }
+
+    public void ShowLevelName()
+    {
+        settingButton?.GameObject.SetActive(true);
+        uiProgess?.GameObject.SetActive(false);
+        if (levelName == null) return;
+        levelName.GameObject.SetActive(true);
+        levelName.Text = "关卡" + (Profile.Instance?.Level ?? 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void ShowProgress()
+    {
+        settingButton?.GameObject.SetActive(false);
+        levelName?.GameObject.SetActive(false);
+        uiProgess?.GameObject.SetActive(true);
+    }
+
+    /// <summary>Every cube below the controller, inactive ones included.</summary>
+    public List<Block> AllBlocks() => GetComponentsInChildren<Block>(includeInactive: true);
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>A decoration that spins about its x axis.</summary>
+public class RotateX : Component
+{
+    public float speed;
+    public float angle;
+
+    protected override void Update()
+    {
+        angle += Time.SmoothDeltaTime * speed;
+        if (angle > 360f) angle -= 360f;
+        Transform.LocalEulerAngles = new Vector3(angle, 0f, 0f);
+    }
+}
