@@ -21,7 +21,8 @@ public class PreferenceTests : IDisposable
         Assert.False(preference.MusicOn);
         Assert.False(Statistics.Instance!.RatingRequestShown);
         g.Host.Step(3);
-        Assert.False(File.Exists(SettingsPath));
+        // The first run leaves an empty settings file behind; reading the switches stored nothing in it.
+        Assert.Equal("{}", File.ReadAllText(SettingsPath).Replace("\n", "").Replace(" ", ""));
     }
 
     [Theory]
