@@ -26,10 +26,10 @@ def write(path, obj, comment):
     path.write_text(text + json.dumps(obj, indent=2, ensure_ascii=False) + "\n", encoding="utf-8")
 
 
-def cube(name, kind, material):
+def cube(name, kind, material, layer="Block"):
     return {
         "name": name,
-        "layer": "Block",
+        "layer": layer,
         "components": [
             {"type": "Block", "fields": {"type": kind, "colType": "None", "addFx": {"ref": "AddFx"}}},
             {"type": "BoxCollider", "fields": {"center": [0, CUBE / 2, 0], "size": [CUBE, CUBE, CUBE]}},
@@ -47,25 +47,27 @@ def cube(name, kind, material):
     }
 
 
-def column(name, z, base_template, yellow):
+def column(name, z, base_template, yellow, layer="Block"):
     components = [{"type": "Column"}]
     if yellow:
         # Only yellow columns can be pulled in by the magnet: they alone carry a volume it can see.
         components.append({"type": "BoxCollider", "fields": {
             "isTrigger": True, "center": [0, CUBE / 2, 0], "size": [CUBE, CUBE, CUBE]}})
     return {
-        "name": name, "layer": "Block", "position": [0, 0, z], "components": components,
+        "name": name, "layer": layer, "position": [0, 0, z], "components": components,
         "children": [{"template": base_template, "name": "Base", "overrides": {"Block": {"colType": "OnGround"}}}],
     }
 
 
 def pair(kind, lane):
     yellow = kind == "Yellow"
-    base = "Template/Blocks/YellowCube" if yellow else "Template/Blocks/RedCube"
+    base = {"Yellow": "Template/Blocks/YellowCube", "Red": "Template/Blocks/RedCube", "Step": "Template/Blocks/StepCube"}[kind]
+    layer = "Hide" if kind == "Step" else "Block"
     return {
         "name": f"{kind}_Pair{lane}",
+        "layer": layer,
         "components": [{"type": "Pair"}],
-        "children": [column("Left", lane_z(lane), base, yellow), column("Right", -lane_z(lane), base, yellow)],
+        "children": [column("Left", lane_z(lane), base, yellow, layer), column("Right", -lane_z(lane), base, yellow, layer)],
     }
 
 
@@ -144,7 +146,7 @@ def finish():
     steps = []
     for i in range(FINISH_STEPS):
         row = {"name": "Row", "children": [
-            {"template": f"Template/Reds/Red_Pair{lane}", "name": f"Lane{lane}", "layer": "Hide"} for lane in range(LANES)]}
+            {"template": f"Template/Steps/Step_Pair{lane}", "name": f"Lane{lane}"} for lane in range(LANES)]}
         steps.append({
             "name": f"Step{i}",
             "components": [{"type": "GroundCreator", "fields": {"model": {"ref": f"Steps/Step{i}/Model"}}}],
@@ -233,11 +235,14 @@ def gem_burst():
 def main():
     write("Template/Blocks/YellowCube.json", cube("YellowCube", "Add", "Materials/Yellow"), "A yellow cube: legs collect it.")
     write("Template/Blocks/RedCube.json", cube("RedCube", "Minus", "Materials/Red"), "A red cube: it cuts the legs.")
+    write("Template/Blocks/StepCube.json", cube("StepCube", "Minus", "Materials/Red", layer="Hide"),
+          "A red cube of a step: a leg meeting it climbs instead of being cut.")
     write("Template/Blocks/Gem.json", gem(), "A gem on the track.")
     for lane in range(LANES):
         write(f"Template/Yellows/Yellow_Pair{lane}.json", pair("Yellow", lane), f"A pair of yellow columns at lane {lane}.")
         write(f"Template/Reds/Red_Pair{lane}.json", pair("Red", lane), f"A pair of red columns at lane {lane}.")
         write(f"Template/Gems/Gem_Pair{lane}.json", gem_pair(lane), f"A pair of gems at lane {lane}.")
+        write(f"Template/Steps/Step_Pair{lane}.json", pair("Step", lane), f"A pair of red step columns at lane {lane}, on the step layer.")
     write("Template/Ground.json", ground(), "A straight ground piece, sized by the level assembly.")
     write("Template/GroundCurve.json", ground_curve(), "The ground of a 90-degree turn.")
     write("Template/Finish.json", finish(), f"The finish: a gate, then a staircase of {FINISH_STEPS} red steps.")

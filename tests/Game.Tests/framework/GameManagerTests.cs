@@ -2,23 +2,6 @@ using Engine;
 
 namespace Orlo.Tests.framework;
 
-/// <summary>An analytics SDK whose dependency check reports when the test says so, with the status it says.</summary>
-public sealed class ScriptedAnalytics : IAnalyticsService
-{
-    private readonly TaskCompletionSource<DependencyStatus> check = new();
-
-    public List<string> Logged { get; } = new();
-    public bool CollectionEnabled { get; private set; }
-
-    public void Report(DependencyStatus status) => check.SetResult(status);
-
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => check.Task;
-    public void SetAnalyticsCollectionEnabled(bool enabled) => CollectionEnabled = enabled;
-    public void LogEvent(string name) => Logged.Add(name);
-    public void LogEvent(string name, params AnalyticsParameter[] parameters) => Logged.Add(name);
-    public void SetUserId(string userId) { }
-    public void SetUserProperty(string name, string? value) { }
-}
 
 public class GameManagerTests : IDisposable
 {
