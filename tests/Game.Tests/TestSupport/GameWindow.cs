@@ -34,12 +34,35 @@ public sealed class GameWindow : IDisposable
 
     public IReadOnlyList<string> Errors => World.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
 
-    /// <summary>Draws frames and captures the last one; also keeps it under <paramref name="keepAs"/> when given.</summary>
-    public ImageResult Capture(int frames, string? keepAs = null)
+    /// <summary>Where screenshots are kept when the environment names a folder (to refresh the pictures in docs/).</summary>
+    public const string KeepFolderVariable = "STILTDASH_SCREENSHOTS";
+
+    /// <summary>Draws frames and captures the last one. With a <paramref name="name"/>, the picture is also kept in the
+    /// folder the environment variable <see cref="KeepFolderVariable"/> names, if any.</summary>
+    public ImageResult Capture(int frames, string? name = null)
     {
-        var path = keepAs ?? Path.Combine(Root, "frame.png");
+        var path = Path.Combine(Root, "frame.png");
         Host.Run(frames, path);
+        var keep = Environment.GetEnvironmentVariable(KeepFolderVariable);
+        if (name != null && !string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(path, Path.Combine(keep, name + ".png"), overwrite: true);
+        }
         return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+    }
+
+    /// <summary>A finger goes down at a screen point (pixels from the bottom-left corner) for one frame.</summary>
+    public void Touch(System.Numerics.Vector2 at)
+    {
+        World.Input.FingerDown(0, at);
+        Host.Run(1);
+    }
+
+    public void Drag(System.Numerics.Vector2 to)
+    {
+        World.Input.FingerMove(0, to);
+        Host.Run(1);
     }
 
     /// <summary>The colour at a screen pixel counted from the top-left corner.</summary>

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Engine;
+
+namespace Orlo.Tests.play;
+
+/// <summary>The first level played in a real window by mouse drags: the run, a collect, a cut and the win.</summary>
+public class PlayInTheWindowTests
+{
+    private static bool RunUntil(GameWindow w, Func<bool> condition, int maxFrames = 1500)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            w.Host.Run(1);
+        }
+        return condition();
+    }
+
+    [Fact]
+    public void The_first_level_plays_by_dragging_and_shows_the_run_a_collect_a_cut_and_the_win()
+    {
+        using var w = new GameWindow();
+        w.Host.LoadFirstScene(GameInfo.FirstScene);
+        Assert.True(RunUntil(w, () => Gameplay.Instance?.Level != null));
+        w.Capture(20, "play-start");
+        var game = Gameplay.Instance!;
+        var finger = new Vector2(w.World.Screen.Width * 0.5f, w.World.Screen.Height * 0.45f);
+        w.Touch(finger);
+        Assert.False(game.Character.IsStopped);
+
+        Assert.True(RunUntil(w, () => game.Character.BlockNumber > 1));
+        var collect = w.Capture(8, "play-collect");
+        Assert.True(RunUntil(w, () => game.Character.BlockNumber >= 4 || game.Locked));
+        w.Capture(2, "play-run");
+
+        // Spread the legs half way, then close them again before the wall.
+        for (int i = 0; i < 10; i++) w.Drag(finger += new Vector2(6f, 0f));
+        w.Capture(10, "play-spread");
+        Assert.True(game.Character.colLeft.Transform.LocalPosition.Z > 0.5f);
+        for (int i = 0; i < 10; i++) w.Drag(finger -= new Vector2(6f, 0f));
+
+        int before = game.Character.BlockNumber;
+        Assert.True(RunUntil(w, () => game.Character.BlockNumber < before || game.Locked));
+        w.Capture(6, "play-cut");
+
+        Assert.True(RunUntil(w, () => game.Locked, 3000));
+        w.Capture(90, "play-win");
+        Assert.True(game.camera!.Orbiting, "the level is won and the camera orbits");
+        Assert.Empty(w.Errors);
+    }
+}
