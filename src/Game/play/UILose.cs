@@ -1,0 +1,72 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Orlo;
+
+/// <summary>The lose screen: the player's gems, and two ways on: skip the level with a rewarded video, or replay it.</summary>
+public class UILose : Scene
+{
+    public Button? replayButton;
+    public Button? skipButton;
+    public Label? textCoin;
+    public RectTransform? youFailedRect;
+
+    protected override void Awake()
+    {
+        if (textCoin != null) textCoin.Text = (Profile.Instance?.CoinAmount ?? 0).ToString(CultureInfo.InvariantCulture);
+        replayButton?.OnClick.AddListener(OnReplayButtonClicked);
+        skipButton?.OnClick.AddListener(OnSkipButton);
+        replayButton?.GameObject.SetActive(false);
+        skipButton?.GameObject.SetActive(false);
+    }
+
+    public override void Init(object? data) => StartCoroutine(Show(skipEnabled: true));
+
+    private IEnumerator Show(bool skipEnabled)
+    {
+        if (youFailedRect != null)
+        {
+            float rest = youFailedRect.AnchoredPosition.Y;
+            youFailedRect.AnchoredPosition = youFailedRect.AnchoredPosition with { Y = 1000f };
+            yield return youFailedRect.TweenAnchoredPositionY(rest, 0.5f);
+        }
+        if (skipEnabled) yield return PopIn(skipButton?.Transform);
+        yield return new WaitForSeconds(0.2f);
+        yield return PopIn(replayButton?.Transform);
+    }
+
+    private static Tween? PopIn(Transform? t)
+    {
+        if (t == null) return null;
+        t.LocalScale = Vector3.Zero;
+        t.GameObject.SetActive(true);
+        return t.TweenScale(1f, 0.5f).SetEase(Ease.OutBounce);
+    }
+
+    public void OnSkipButton() => Ads.Instance?.ShowRewardedVideo("skip", OnSkipped);
+
+    private void OnSkipped(RewardedVideoState state)
+    {
+        if (state != RewardedVideoState.Watched) return;
+        SceneManager.Instance?.ShowLoading(false, 1.0f, () =>
+        {
+            var profile = Profile.Instance;
+            if (profile != null) profile.Level += 1;
+            Gameplay.Instance?.Restart();
+            SceneManager.Instance?.CloseScene(SceneID.UILose);
+        });
+    }
+
+    public void OnReplayButtonClicked()
+    {
+        Ads.Instance?.ShowInterstitial(() => { });
+        SceneManager.Instance?.ShowLoading(false, 1.0f, () =>
+        {
+            Gameplay.Instance?.Restart();
+            SceneManager.Instance?.CloseScene(SceneID.UILose);
+        });
+    }
+}

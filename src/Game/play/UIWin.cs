@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Orlo;
+
+/// <summary>
+/// The win screen: shows the multiplier and the gems earned, offers to triple them with a rewarded video or to
+/// go on, bursts the gems into tokens that fly to the counter, pays them, and moves on to the next level.
+/// </summary>
+public class UIWin : Scene
+{
+    public const float MoveGemDuration = 0.5f;
+
+    public RectTransform? greatLabel;
+    public Label? mutilXText;
+    public Label? earnGemText;
+    public Label? gemAfterAdsText;
+    public Button? rewardButton;
+    public Button? nothanksButton;
+    public Transform? earnCoinPanel;
+    public FlyGem? flyGem;
+    public Transform? endCoinPos;
+    public UICoin? uiCoin;
+    public RectTransform? spawnGemPos;
+
+    private int earnGem;
+    private bool nothankClicked;
+    private bool rewarded;
+
+    public int EarnGem => earnGem;
+
+    protected override void Awake()
+    {
+        rewardButton?.OnClick.AddListener(OnRewardButtonClick);
+        nothanksButton?.OnClick.AddListener(OnNothankButtonClick);
+        earnCoinPanel?.GameObject.SetActive(false);
+        rewardButton?.GameObject.SetActive(false);
+        nothanksButton?.GameObject.SetActive(false);
+        mutilXText?.GameObject.SetActive(false);
+    }
+
+    public override void Init(object? data)
+    {
+        var reward = data as Reward ?? new Reward();
+        Analytics.Instance?.LogEvent("level_win_" + (Profile.Instance?.Level ?? 0).ToString(CultureInfo.InvariantCulture));
+        StartCoroutine(Show(reward.mutil, reward.gem));
+    }
+
+    private IEnumerator Show(int x, int g)
+    {
+        if (mutilXText != null) mutilXText.Text = "x" + x.ToString(CultureInfo.InvariantCulture);
+        earnGem = x * g;
+        ShowEarned();
+        if (gemAfterAdsText != null) gemAfterAdsText.Text = (earnGem * 3).ToString(CultureInfo.InvariantCulture);
+        if (greatLabel != null)
+        {
+            // The headline comes in from 1000 units away to where it rests.
+            float rest = greatLabel.AnchoredPosition.Y;
+            greatLabel.AnchoredPosition = greatLabel.AnchoredPosition with { Y = 1000f };
+            yield return greatLabel.TweenAnchoredPositionY(rest, 0.5f);
+        }
+        mutilXText?.GameObject.SetActive(true);
+        yield return PopIn(earnCoinPanel);
+        yield return PopIn(rewardButton?.Transform);
+        yield return new WaitForSeconds(1.5f);
+        yield return PopIn(nothanksButton?.Transform);
+    }
+
+    private static Tween? PopIn(Transform? t)
+    {
+        if (t == null) return null;
+        t.LocalScale = Vector3.Zero;
+        t.GameObject.SetActive(true);
+        return t.TweenScale(1f, 0.5f).SetEase(Ease.OutBounce);
+    }
+
+    private void ShowEarned()
+    {
+        if (earnGemText != null) earnGemText.Text = earnGem.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnRewardButtonClick()
+    {
+        if (nothankClicked || rewarded) return;
+        Ads.Instance?.ShowRewardedVideo("x3", OnRewarded);
+    }
+
+    public void OnNothankButtonClick()
+    {
+        if (nothankClicked || rewarded) return;
+        nothankClicked = true;
+        StartCoroutine(Collect());
+    }
+
+    private void OnRewarded(RewardedVideoState state)
+    {
+        if (state != RewardedVideoState.Watched) return;
+        rewarded = true;
+        earnGem *= 3;
+        ShowEarned();
+        if (earnCoinPanel == null)
+        {
+            StartCoroutine(Collect());
+            return;
+        }
+        earnCoinPanel.TweenScale(1.2f, 0.5f).SetLoops(2, LoopType.Yoyo).OnComplete(() => StartCoroutine(Collect()));
+    }
+
+    private IEnumerator Collect()
+    {
+        var tokens = Burst();
+        yield return new WaitForSeconds(0.53f);
+        foreach (var token in tokens)
+        {
+            earnGem -= token.Gem;
+            ShowEarned();
+            var target = endCoinPos?.Position ?? token.Transform.Position;
+            var flying = token;
+            token.Transform.TweenPosition(target, MoveGemDuration).OnComplete(() =>
+            {
+                uiCoin?.AddCoin(flying.Gem, true);
+                flying.GameObject.SetActive(false);
+            });
+            yield return null;
+        }
+        yield return new WaitForSeconds(0.6f);
+        uiCoin?.SaveCoin();
+        SceneManager.Instance?.ShowLoading(false, 1.0f, () =>
+        {
+            Ads.Instance?.ShowInterstitial(() => { });
+            var profile = Profile.Instance;
+            if (profile != null) profile.Level += 1;
+            Gameplay.Instance?.Restart();
+            SceneManager.Instance?.CloseScene(SceneID.UIWin);
+        });
+    }
+
+    /// <summary>Bursts the earned gems into tokens around the spawn point: ten (twenty after a video), plus one for the rest.</summary>
+    private List<FlyGem> Burst()
+    {
+        int a = rewarded ? 20 : 10;
+        int per = earnGem / a;
+        int rest = earnGem % a;
+        int count = a + (rest != 0 ? 1 : 0);
+        var tokens = new List<FlyGem>(count);
+        if (flyGem == null || earnCoinPanel == null) return tokens;
+        var parent = earnCoinPanel.Parent;
+        var start = spawnGemPos?.AnchoredPosition ?? Vector2.Zero;
+        for (int i = 0; i < count; i++)
+        {
+            var token = World.Instantiate(flyGem, parent);
+            token.Transform.SetAsLastSibling();
+            token.GameObject.SetActive(true);
+            token.SetGem(rest != 0 && i == count - 1 ? rest : per);
+            var rect = token.GetComponent<RectTransform>()!;
+            rect.AnchoredPosition = start;
+            float d = World.Random.RangeInclusive(20, 299);
+            float angle = World.Random.RangeInclusive(0, 18) * 20f * Euler.Deg2Rad;
+            rect.TweenAnchoredPosition(start + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * d, 0.5f);
+            tokens.Add(token);
+        }
+        return tokens;
+    }
+
+    /// <summary>The tokens of the last burst, for the screen's tests and tools.</summary>
+    public IEnumerable<FlyGem> Tokens => earnCoinPanel?.Parent?.GameObject.GetComponentsInChildren<FlyGem>() ?? Enumerable.Empty<FlyGem>();
+}
