@@ -44,7 +44,7 @@ public sealed class Gradient
             var a = keys[i - 1];
             var b = keys[i];
             float span = b.time - a.time;
-            return Color.LerpUnclamped(a.color, b.color, span > 0f ? (time - a.time) / span : 1f);
+            return Mix(a.color, b.color, span > 0f ? (time - a.time) / span : 1f);
         }
         return keys[^1].color;
     }
@@ -60,8 +60,16 @@ public sealed class Gradient
             var a = keys[i - 1];
             var b = keys[i];
             float span = b.time - a.time;
-            return a.alpha + (b.alpha - a.alpha) * (span > 0f ? (time - a.time) / span : 1f);
+            float f = span > 0f ? (time - a.time) / span : 1f;
+            return a.alpha * (1f - f) + b.alpha * f;
         }
         return keys[^1].alpha;
     }
+
+    // Weighted this way a key's own time gives exactly its colour.
+    private static Color Mix(Color a, Color b, float f) => new(
+        a.R * (1f - f) + b.R * f,
+        a.G * (1f - f) + b.G * f,
+        a.B * (1f - f) + b.B * f,
+        a.A * (1f - f) + b.A * f);
 }

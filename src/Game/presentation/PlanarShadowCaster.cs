@@ -73,6 +73,7 @@ public abstract class PlanarShadowCaster : Component
                 Log.Error($"{this}: a shadow caster needs a camera on its object.");
                 return;
             }
+            if (shader == null) Log.Warning($"{this}: no replacement shader; the light camera draws with the objects' own shaders.");
             cam.SetReplacementShader(shader, "");
         }
         var target = DepthTarget;
