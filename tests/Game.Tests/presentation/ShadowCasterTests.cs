@@ -137,6 +137,18 @@ public class ShadowCasterTests : IDisposable
     }
 
     [Fact]
+    public void Publishing_every_frame_allocates_nothing()
+    {
+        Caster<ShadowCaster>();
+        Caster<SimpleShadowCaster>();
+        host.Host.Step(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Host.Step(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_caster_without_a_camera_says_so_and_publishes_nothing()
     {
         _ = host.World;
