@@ -16,8 +16,11 @@ switch (which)
     case "physics":
         PhysicsBenchmark.Run();
         break;
+    case "shadow":
+        ShadowBenchmark.Run(args.Length > 1 ? int.Parse(args[1]) : 400);
+        break;
     default:
-        Console.Error.WriteLine($"Unknown benchmark '{which}'. Available: loop, path, draw, physics");
+        Console.Error.WriteLine($"Unknown benchmark '{which}'. Available: loop, path, draw, physics, shadow");
         return 2;
 }
 return 0;

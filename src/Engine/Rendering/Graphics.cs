@@ -142,7 +142,9 @@ public sealed class Graphics : WorldSystem
     protected internal override void EndFrame()
     {
         if (HasRenderer) return;
-        foreach (var camera in CamerasInDrawingOrder()) camera.NotifyRendered();
+        // By index: walking the list through its interface would box an enumerator every frame.
+        var ordered = CamerasInDrawingOrder();
+        for (int i = 0; i < ordered.Count; i++) ordered[i].NotifyRendered();
         if (TakeScreenshotRequest() is { } path) World.Log.Warning($"No window to capture to '{path}' (headless).");
     }
 }

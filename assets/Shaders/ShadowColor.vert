@@ -1,0 +1,17 @@
+// Replacement shader of a colour shadow camera: every caster it sees is drawn in the shadow colour
+// (black) over the camera's white clear colour, so receivers read how much of a texel is covered.
+in vec3 vertexPosition;
+#ifdef INSTANCED
+in mat4 instanceTransform;
+#endif
+
+uniform mat4 mvp;
+
+void main()
+{
+#ifdef INSTANCED
+    gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+#else
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+#endif
+}

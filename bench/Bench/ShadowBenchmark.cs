@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+
+namespace Bench;
+
+/// <summary>
+/// The cost of planar shadows: a track with a few hundred cubes in columns (a few of them turning), a sun
+/// and a light camera, drawn in a 540 x 960 window (run under Xvfb for the software renderer). Median and
+/// 99th-percentile frame times without shadows, with a depth-texture caster that sees only the cubes' layer,
+/// with one that sees everything, and with the colour-texture caster.
+/// </summary>
+public static class ShadowBenchmark
+{
+    private const int BlockLayer = 12;
+
+    private sealed class Spinner : Component
+    {
+        protected override void Update() =>
+            Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 90f * Time.DeltaTime * Euler.Deg2Rad);
+    }
+
+    private readonly record struct Result(double Median, double P99, int DrawCalls, double BytesPerFrame);
+
+    public static void Run(int cubes = 400, int warmup = 60, int frames = 300)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "stiltdash-bench-shadow-" + Environment.ProcessId);
+        Directory.CreateDirectory(dataDir);
+        using var host = new DesktopHost(new WorldOptions
+        {
+            Headless = false,
+            DataDirectory = dataDir,
+            LogToConsole = false,
+            LogToFile = false,
+            Assemblies = new[] { typeof(ShadowCaster).Assembly },
+        }, "shadow benchmark", limitFrameRate: false);
+        var world = host.World;
+        var ground = Build(world, cubes).Material;
+
+        Console.WriteLine($"shadow: {cubes} cubes at {world.Screen.Width} x {world.Screen.Height}, shadow texture 1024 x 512");
+        Console.WriteLine($"  {"mode",-30} {"median ms",10} {"p99 ms",10} {"draw calls",11} {"bytes/frame",12}");
+        ground.SetFloat("_ReceiveShadows", 0f);
+        Print("no shadows", Measure(host, warmup, frames));
+
+        var depth = LightCamera<ShadowCaster>(world, "Shaders/ShadowDepth");
+        ground.SetFloat("_ReceiveShadows", 1f);
+        Print("depth, cubes' layer only", Measure(host, warmup, frames));
+        depth.Camera!.cullingMask = -1;
+        Print("depth, every layer", Measure(host, warmup, frames));
+        depth.GameObject.SetActive(false);
+
+        LightCamera<SimpleShadowCaster>(world, "Shaders/ShadowColor");
+        ground.SetFloat("_ReceiveShadows", 2f);
+        Print("colour, cubes' layer only", Measure(host, warmup, frames));
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    /// <summary>An orthographic camera along the sun over the near part of the track, seeing the cubes' layer, with a caster.</summary>
+    private static T LightCamera<T>(World world, string shader) where T : PlanarShadowCaster, new()
+    {
+        var light = new GameObject(typeof(T).Name);
+        light.SetActive(false);
+        light.Transform.Rotation = Euler.ToQuaternion(50, -30, 0);
+        light.Transform.Position = new Vector3(0, 0, 14) - light.Transform.Forward * 30f;
+        var camera = light.AddComponent<Camera>();
+        camera.orthographic = true;
+        camera.orthographicSize = 12;
+        camera.nearClipPlane = 1;
+        camera.farClipPlane = 60;
+        camera.depth = -10;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.White;
+        camera.cullingMask = 1 << BlockLayer;
+        var caster = light.AddComponent<T>();
+        caster.shader = world.Resources.LoadChecked<Shader>(shader);
+        light.SetActive(true);
+        return caster;
+    }
+
+    private static void Print(string mode, Result r) =>
+        Console.WriteLine($"  {mode,-30} {r.Median,10:N2} {r.P99,10:N2} {r.DrawCalls,11} {r.BytesPerFrame,12:N1}");
+
+    private static Result Measure(DesktopHost host, int warmup, int frames)
+    {
+        for (int i = 0; i < warmup; i++) host.Frame();
+        var times = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            host.Frame();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        return new Result(times[frames / 2], times[(int)Math.Ceiling(frames * 0.99) - 1], host.Graphics.Stats.DrawCalls, (double)allocated / frames);
+    }
+
+    /// <summary>The track: a long ground with columns of one to four cubes in five lanes; returns the ground's renderer.</summary>
+    private static MeshRenderer Build(World world, int cubes)
+    {
+        var resources = world.Resources;
+        var materials = new[]
+        {
+            resources.LoadChecked<Material>("Materials/Yellow"),
+            resources.LoadChecked<Material>("Materials/Red"),
+            resources.LoadChecked<Material>("Materials/Blue"),
+        };
+        var graphics = Graphics.Of(world);
+        graphics.RenderSettings.Fog = true;
+        graphics.RenderSettings.FogColor = Color.FromBytes(0xCF, 0xE6, 0xF5);
+        graphics.RenderSettings.FogStartDistance = 30f;
+        graphics.RenderSettings.FogEndDistance = 80f;
+
+        var camera = new GameObject("Camera");
+        camera.Transform.Position = new Vector3(0, 6, -8);
+        camera.Transform.Rotation = Euler.ToQuaternion(30, 0, 0);
+        var main = camera.AddComponent<Camera>();
+        main.farClipPlane = 120f;
+        main.clearFlags = CameraClearFlags.SolidColor;
+        main.backgroundColor = Color.FromBytes(0xCF, 0xE6, 0xF5);
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Euler.ToQuaternion(50, -30, 0);
+        sun.AddComponent<Light>();
+
+        var groundObject = new GameObject("Ground");
+        groundObject.Transform.Position = new Vector3(0, 0, 50);
+        groundObject.Transform.LocalScale = new Vector3(1, 1, 12);
+        var ground = groundObject.AddComponent<MeshRenderer>();
+        ground.mesh = "Plane";
+        ground.material = new Material(resources.LoadChecked<Material>("Materials/Ground"));
+
+        var root = new GameObject("Cubes");
+        int made = 0;
+        for (int row = 0; made < cubes; row++)
+        {
+            for (int lane = 0; lane < 5 && made < cubes; lane++)
+            {
+                int height = 1 + (row * 7 + lane * 3) % 4;
+                for (int h = 0; h < height && made < cubes; h++, made++)
+                {
+                    var cube = new GameObject($"Cube{made}", root.Transform) { Layer = BlockLayer };
+                    cube.Transform.LocalPosition = new Vector3(-3f + lane * 1.5f, 0.25f + 0.5f * h, 2f + row * 1.5f);
+                    cube.Transform.LocalScale = new Vector3(0.9f, 0.5f, 0.9f);
+                    var r = cube.AddComponent<MeshRenderer>();
+                    r.mesh = "Cube";
+                    r.material = materials[(row + lane) % 3];
+                    if (made % 40 == 0) cube.AddComponent<Spinner>();
+                }
+            }
+        }
+        return ground;
+    }
+}
