@@ -13,6 +13,8 @@ public static class GameSetup
         // The command line's address wins over the one the build was made with.
         var remoteConfig = options.RemoteConfig ?? Orlo.BuildSettings.RemoteConfigUrl;
         if (!string.IsNullOrWhiteSpace(remoteConfig)) arguments[LocalRemoteConfig.AddressArgument] = remoteConfig;
+        if (options.Ads != null) arguments[HouseAdsSettings.Argument] = options.Ads;
+        if (options.Offline) arguments[NetworkReachability.OfflineArgument] = "true";
         return new WorldOptions
         {
             Seed = options.Seed ?? (ulong)Environment.TickCount64,

@@ -8,6 +8,7 @@ namespace Engine;
 /// </summary>
 public sealed class World : IDisposable
 {
+    // Walked by index: a system may be added while the others run (one created on first use).
     private readonly List<WorldSystem> systems = new();
     private bool shutDown;
 
@@ -102,7 +103,7 @@ public sealed class World : IDisposable
             Time.BeginFrame(deltaTime, realtime);
             Input.BeginFrame();
             Scenes.ProcessArrivals();
-            foreach (var s in systems) s.BeginFrame();
+            for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame();
             Lifecycle.RunPendingStarts();
 
             Time.FixedAccumulator += Time.DeltaTime;
@@ -112,7 +113,7 @@ public sealed class World : IDisposable
                 Time.FixedAccumulator -= fixedDt;
                 Time.InFixedStep = true;
                 Lifecycle.RunFixedUpdates();
-                foreach (var s in systems) s.FixedStep(fixedDt);
+                for (int i = 0; i < systems.Count; i++) systems[i].FixedStep(fixedDt);
                 Time.InFixedStep = false;
                 Lifecycle.RunPendingStarts();
             }
@@ -120,10 +121,10 @@ public sealed class World : IDisposable
             Lifecycle.RunUpdates();
             Coroutines.Resume();
             Tweens.Update();
-            foreach (var s in systems) s.AfterUpdate();
+            for (int i = 0; i < systems.Count; i++) systems[i].AfterUpdate();
             Lifecycle.RunPendingStarts();
             Lifecycle.RunLateUpdates();
-            foreach (var s in systems) s.EndFrame();
+            for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
             Lifecycle.EndOfFrame();
             // A changed setting reaches the disk at the end of its frame, without the game asking.
             Settings.SaveChanges();
@@ -228,7 +229,7 @@ public sealed class World : IDisposable
     {
         if (Paused == paused) return;
         Paused = paused;
-        foreach (var s in systems) s.ApplicationPaused(paused);
+        for (int i = 0; i < systems.Count; i++) systems[i].ApplicationPaused(paused);
         Lifecycle.Broadcast(Scenes.LoadedScenes, static i => i.HasPause, c => c.OnApplicationPause(paused));
     }
 
@@ -245,7 +246,7 @@ public sealed class World : IDisposable
         {
             Lifecycle.Broadcast(Scenes.LoadedScenes, static i => i.HasQuit, static c => c.OnApplicationQuit());
             Scenes.UnloadAll();
-            foreach (var s in systems) s.Shutdown();
+            for (int i = 0; i < systems.Count; i++) systems[i].Shutdown();
             Services.Dispose();
             Settings.Save();
         }

@@ -19,6 +19,8 @@ public sealed class LaunchOptions
         new("--scene", "PATH", "open the scene at this resource path instead of the first scene"),
         new("--screenshot", "FILE", "in the window, write the last drawn frame to FILE as PNG when quitting"),
         new("--remote-config", "URL", "fetch the remote configuration from this http(s) address (none by default)"),
+        new("--ads", "K=V,...", "how the house ads behave, e.g. rewarded-fill=0 or failures=1; keys: " + string.Join(", ", HouseAdsSettings.Keys.Select(k => k.Key))),
+        new("--offline", null, "behave as if the device had no internet connection"),
     };
 
     public bool Help { get; private set; }
@@ -30,6 +32,8 @@ public sealed class LaunchOptions
     public string? Scene { get; private set; }
     public string? Screenshot { get; private set; }
     public string? RemoteConfig { get; private set; }
+    public string? Ads { get; private set; }
+    public bool Offline { get; private set; }
 
     /// <summary>The command word, if the line starts with one (for example "verify-levels").</summary>
     public string? Command { get; private set; }
@@ -80,6 +84,11 @@ public sealed class LaunchOptions
                 case "--scene": o.Scene = Value(); break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--remote-config": o.RemoteConfig = HttpAddress(name, Value()); break;
+                case "--ads":
+                    o.Ads = Value();
+                    HouseAdsSettings.Parse(o.Ads); // refused here, with its message, rather than at the first ad
+                    break;
+                case "--offline": o.Offline = true; break;
                 default:
                     if (o.Command != null && name.StartsWith("--") && name.Length > 2)
                     {

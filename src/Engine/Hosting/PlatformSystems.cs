@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>Adds the platform's systems (physics, drawing state, user interface, audio) to a new world; both hosts call it.</summary>
+/// <summary>Adds the platform's systems (physics, drawing state, user interface, audio, the outside services and their screens) to a new world; both hosts call it.</summary>
 public static class PlatformSystems
 {
     /// <summary>The window host passes its GPU texture copies so that the 3D view and the interface upload each texture once.</summary>
@@ -17,8 +17,13 @@ public static class PlatformSystems
             (path, file) => MaterialReader.Read(world.Resources, path, File.ReadAllText(file)));
         world.AddSystem(new Graphics());
         DesktopServices.Install(world);
-        UI.UiSystem.Install(world);
-        if (!world.Options.Headless) world.AddSystem(new Desktop.UiOverlay(windowTextures));
+        var ui = UI.UiSystem.Install(world);
+        if (world.GetSystem<AdScreen>() is { } adScreen) ui.AddCover(adScreen);
+        if (!world.Options.Headless)
+        {
+            world.AddSystem(new Desktop.UiOverlay(windowTextures));
+            world.AddSystem(new Desktop.ServiceOverlay(windowTextures));
+        }
         AudioSystem.Install(world, world.Options.Headless ? null : new Desktop.AudioDevice());
         PhysicsSystem.Install(world);
     }

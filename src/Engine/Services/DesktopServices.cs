@@ -20,5 +20,12 @@ public static class DesktopServices
         services.SetFactory<IDesignEventsService>(() => new LocalDesignEvents(world.DataDirectory, services.Clock, world.Log));
         services.SetFactory<IAttributionService>(() => new LocalAttribution(world.DataDirectory, services.Clock, dispatcher, world.Log));
         services.SetFactory<IVibrationService>(() => new LocalVibration(world.DataDirectory, services.Clock, world.Log));
+        services.Set<INetworkReachability>(NetworkReachability.For(world));
+        // The toasts and the ad screen run every frame, so they are systems from the start.
+        services.Set<IToastService>(world.AddSystem(new ToastQueue()));
+        var adScreen = world.AddSystem(new AdScreen());
+        services.SetFactory<IAdMediationService>(() => new HouseAds(HouseAdsSettings.From(world.Options.Arguments), adScreen,
+            dispatcher, world.Resources, services.Get<INetworkReachability>(),
+            () => DeviceIdentity.LoadOrCreate(world.DataDirectory, world.Log).AdvertisingId, world.Options.Seed, world.Log));
     }
 }

@@ -24,6 +24,7 @@ public sealed class UiSystem : WorldSystem
     private readonly UiRaycaster raycaster = new();
     private readonly List<PointerEvent> pointers = new(4);
     private readonly Stack<PointerEvent> freePointers = new(4);
+    private readonly List<IScreenCover> covers = new(1);
     private bool orderDirty;
     private long nextSequence;
     private Font? defaultFont;
@@ -103,6 +104,26 @@ public sealed class UiSystem : WorldSystem
         walker.Walk(canvases, visitor);
     }
 
+    // ---- covers ----
+
+    /// <summary>Puts something that can cover the whole window (a full-screen ad) above the interface.</summary>
+    public void AddCover(IScreenCover cover)
+    {
+        ArgumentNullException.ThrowIfNull(cover);
+        if (!covers.Contains(cover)) covers.Add(cover);
+    }
+
+    /// <summary>True while a cover is up: the interface takes no touches and every point counts as over it.</summary>
+    public bool Covered
+    {
+        get
+        {
+            for (int i = 0; i < covers.Count; i++)
+                if (covers[i].CoversScreen) return true;
+            return false;
+        }
+    }
+
     // ---- hit tests ----
 
     /// <summary>The topmost graphic that catches touches at a screen point (pixels, origin bottom-left), or none.</summary>
@@ -113,13 +134,13 @@ public sealed class UiSystem : WorldSystem
         return raycaster.Hit;
     }
 
-    /// <summary>True when a graphic of the interface catches touches at this point, interactive or not.</summary>
-    public bool IsPointerOverUi(Vector2 screenPosition) => Raycast(screenPosition) != null;
+    /// <summary>True when a graphic of the interface catches touches at this point, interactive or not, or a cover is up.</summary>
+    public bool IsPointerOverUi(Vector2 screenPosition) => Covered || Raycast(screenPosition) != null;
 
     /// <summary>True when the topmost graphic at this point belongs to a control: a button, toggle, slider,
-    /// drop-down, scroll view or any other component that takes touches.</summary>
+    /// drop-down, scroll view or any other component that takes touches; always while a cover is up.</summary>
     public bool IsPointerOverInteractive(Vector2 screenPosition) =>
-        Raycast(screenPosition) is { } hit && (FindHandler<IPointerHandler>(hit) ?? FindHandler<IDragHandler>(hit)) != null;
+        Covered || Raycast(screenPosition) is { } hit && (FindHandler<IPointerHandler>(hit) ?? FindHandler<IDragHandler>(hit)) != null;
 
     /// <summary>The same for the current touch of a finger; false when that finger is not touching.</summary>
     public bool IsPointerOverInteractive(int fingerId)
@@ -149,6 +170,12 @@ public sealed class UiSystem : WorldSystem
 
     protected internal override void BeginFrame()
     {
+        if (Covered)
+        {
+            // The cover took the fingers: presses under way end without a click.
+            for (int i = pointers.Count - 1; i >= 0; i--) Release(pointers[i], pointers[i].Position, clicked: false);
+            return;
+        }
         var input = World.Input;
         for (int i = 0; i < input.TouchCount; i++)
         {

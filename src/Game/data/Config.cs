@@ -56,14 +56,8 @@ public partial class Config : Singleton<Config>
     public bool Initialized { get; set; }
 
     /// <summary>
-    /// Raised at the end of every load of the values with the ad network's application key. The ad
-    /// network (Ads.Init) attaches here when it is built; until then nobody listens.
-    /// </summary>
-    public event Action<string>? AdNetworkStartRequested;
-
-    /// <summary>
-    /// Raised after <see cref="AdNetworkStartRequested"/> when the cross-promotion tile is enabled at that
-    /// moment, with the tile's configuration address and version. The cross-promotion tile
+    /// Raised after the ads are started when the cross-promotion tile is enabled at that moment, with the
+    /// tile's configuration address and version. The cross-promotion tile
     /// (MiniXPromoManager.Init) attaches here when it is built; until then nobody listens.
     /// </summary>
     public event Action<string, int>? CrossPromotionStartRequested;
@@ -152,7 +146,8 @@ public partial class Config : Singleton<Config>
 
         Preference.Instance?.SetMusicToDefault();
         EventManager.Instance?.Annouce(EventType.ConfigsLoaded);
-        AdNetworkStartRequested?.Invoke(IronSourceId);
+        // Every load asks; the ads start only at the first, with the key known then.
+        Ads.Instance?.Init(IronSourceId);
         if (MiniXPromoEnabled) CrossPromotionStartRequested?.Invoke(crossPromotionUrl, crossPromotionVersion);
     }
 

@@ -6,11 +6,11 @@ using Engine;
 /// </summary>
 public sealed class ShadowTextures : WorldSystem
 {
-    private readonly Dictionary<Type, RenderTexture> byClass = new();
+    private readonly Dictionary<System.Type, RenderTexture> byClass = new();
 
     public static ShadowTextures Of(World world) => world.GetSystem<ShadowTextures>() ?? world.AddSystem(new ShadowTextures());
 
-    public RenderTexture? Get(Type casterClass) => byClass.GetValueOrDefault(casterClass);
+    public RenderTexture? Get(System.Type casterClass) => byClass.GetValueOrDefault(casterClass);
 
-    public void Set(Type casterClass, RenderTexture texture) => byClass[casterClass] = texture;
+    public void Set(System.Type casterClass, RenderTexture texture) => byClass[casterClass] = texture;
 }

@@ -10,7 +10,7 @@ public class ConfigTests : IDisposable
     private readonly GameHost g = new();
     private readonly ManualClock clock = new(FirstStart);
     private readonly LoopbackServer server = new();
-    private readonly List<string> adsStarts = new();
+    private ScriptedAdNetwork network = new();
     private readonly List<(string Url, int Version)> crossPromotionStarts = new();
 
     public void Dispose()
@@ -26,8 +26,9 @@ public class ConfigTests : IDisposable
         if (online) g.Arguments[LocalRemoteConfig.AddressArgument] = server.Url;
         else g.Arguments.Remove(LocalRemoteConfig.AddressArgument);
         g.World.Services.Set<TimeProvider>(clock);
+        network = new ScriptedAdNetwork();
+        g.World.Services.Set<IAdMediationService>(network);
         var config = Config.Instance!;
-        config.AdNetworkStartRequested += key => adsStarts.Add(key);
         config.CrossPromotionStartRequested += (url, version) => crossPromotionStarts.Add((url, version));
         return config;
     }
@@ -51,6 +52,8 @@ public class ConfigTests : IDisposable
     public async Task Without_a_network_the_game_runs_on_the_built_in_defaults_and_a_failed_fetch_still_reloads_once()
     {
         var config = Run(online: false);
+        var loaded = 0;
+        EventManager.Instance!.Subscribe(EventType.ConfigsLoaded, _ => loaded++);
         config.Init();
         Assert.Equal(BuildSettings.AdNetworkDefaultKey, config.IronSourceId);
         Assert.Equal((60f, 20f, 30f), (config.InterstitialCappingTime, config.InterstitialRewardedVideoCappingTime, config.FirstInterstitialCappingTime));
@@ -58,14 +61,17 @@ public class ConfigTests : IDisposable
         Assert.Equal((584, 660, -1), (config.MiniXPromoWidth, config.MiniXPromoHeight, config.MiniXPromoStartHour));
         Assert.False(config.InterstitialAsRewadedVideo || config.DefaultMusic || config.NewLevelDesign || config.MiniXPromoEnabled);
         Assert.False(Preference.Instance!.MusicOn);
-        Assert.Equal(new[] { BuildSettings.AdNetworkDefaultKey }, adsStarts);
+        Assert.True(Ads.Instance!.Initialized);
+        Assert.Equal(new[] { BuildSettings.AdNetworkDefaultKey }, network.InitKeys);
         Assert.Empty(crossPromotionStarts);
 
         await Fetched(config);
         config.Sync();
-        Assert.Equal(2, adsStarts.Count);
         config.Sync();
-        Assert.Equal(2, adsStarts.Count);
+        g.Host.Step(3);
+        Assert.Equal(2, loaded);
+        // The ads start once, at the first load.
+        Assert.Single(network.InitKeys);
         Assert.Equal(60f, config.InterstitialCappingTime);
     }
 
@@ -91,7 +97,8 @@ public class ConfigTests : IDisposable
         // Whole numbers are narrowed to their low 32 bits.
         Assert.Equal((5, 8, 3), (config.GamesForInterstitial, config.GamesForRating, config.RewardMultiplier));
         Assert.True(Preference.Instance!.MusicOn);
-        Assert.Equal(new[] { BuildSettings.AdNetworkDefaultKey, "0a1b2c3d" }, adsStarts);
+        // The ads started at the first load, with the built-in key; a fetched key does not start them again.
+        Assert.Equal(new[] { BuildSettings.AdNetworkDefaultKey }, network.InitKeys);
         Assert.Equal(new[] { ("https://promo.example/mini.json", 7) }, crossPromotionStarts);
         g.Host.Step(2);
         Assert.Equal(2, loaded);
