@@ -18,4 +18,18 @@ public class GameSetupTests
     [InlineData("config.json")]
     public void An_address_that_is_not_http_is_refused(string address) =>
         Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(new[] { "--remote-config", address }));
+
+    [Fact]
+    public void The_house_ads_settings_and_the_offline_switch_reach_the_world()
+    {
+        var arguments = GameSetup.WorldOptions(LaunchOptions.Parse(new[] { "--ads", "rewarded-fill=0,latency=2", "--offline" })).Arguments;
+        Assert.Equal(new HouseAdsSettings { RewardedFill = 0, LoadSeconds = 2 }, HouseAdsSettings.From(arguments));
+        Assert.False(NetworkReachability.For(arguments, headless: false).IsReachable);
+        var plain = GameSetup.WorldOptions(LaunchOptions.Parse(new[] { "--headless" })).Arguments;
+        Assert.False(plain.ContainsKey(HouseAdsSettings.Argument) || plain.ContainsKey(NetworkReachability.OfflineArgument));
+    }
+
+    [Fact]
+    public void Bad_house_ads_settings_are_refused_on_the_command_line() =>
+        Assert.Contains("chance", Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(new[] { "--ads", "fill=2" })).Message);
 }

@@ -68,9 +68,9 @@ internal sealed class AdScreenPainter
         if (ad.Format == AdFormat.RewardedVideo)
         {
             float t = ad.Progress;
-            zoom = 1.04f + 0.08f * t;
-            driftX = (t - 0.5f) * 0.04f;
-            driftY = MathF.Sin(t * MathF.PI) * 0.02f;
+            zoom = 1f + 0.06f * t;
+            driftX = (t - 0.5f) * 0.03f;
+            driftY = t * 0.02f;
         }
         float sw = width / (scale * zoom), sh = height / (scale * zoom);
         float sx = (tw - sw) * 0.5f + driftX * tw, sy = (th - sh) * 0.5f + driftY * th;

@@ -17,7 +17,7 @@ internal sealed class ToastPainter
         float opacity = toasts.Opacity;
         if (message == null || opacity <= 0f) return;
         int width = world.Screen.Width, height = world.Screen.Height;
-        float size = MathF.Max(14f, Math.Min(width, height) * 0.036f);
+        float size = MathF.Max(14f, Math.Min(width, height) * 0.04f);
         var measured = text.Measure(message, size);
         float padX = size * 0.9f, padY = size * 0.5f;
         float w = Math.Min(measured.X + 2f * padX, width * 0.94f), h = measured.Y + 2f * padY;

@@ -13,7 +13,7 @@ public sealed class HouseAds : IAdMediationService
     /// <summary>The folder of creatives under the assets; any image there may be shown.</summary>
     public const string CreativeFolder = "Ads";
 
-    private const ulong SeedMix = 0x9E37_79B9_7F4A_7C15UL;
+    private const ulong SeedMix = 0xD1B5_4A32_D192_ED03UL;
 
     private readonly HouseAdsSettings settings;
     private readonly AdScreen screen;

@@ -20,9 +20,11 @@ public sealed class NetworkReachability : INetworkReachability
         this.askTheMachine = askTheMachine;
     }
 
-    public static NetworkReachability For(World world) => new(
-        world.Options.Arguments.TryGetValue(OfflineArgument, out var value) && value is "true" or "1",
-        askTheMachine: !world.Options.Headless);
+    public static NetworkReachability For(World world) => For(world.Options.Arguments, world.Options.Headless);
+
+    public static NetworkReachability For(IReadOnlyDictionary<string, string> arguments, bool headless) => new(
+        arguments.TryGetValue(OfflineArgument, out var value) && value is "true" or "1",
+        askTheMachine: !headless);
 
     public bool IsReachable
     {
