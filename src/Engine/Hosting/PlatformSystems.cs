@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>Adds the platform's systems (physics, drawing state, user interface, audio) to a new world; both hosts call it.</summary>
+/// <summary>Adds the platform's systems (physics, drawing state, user interface, audio, video) to a new world; both hosts call it.</summary>
 public static class PlatformSystems
 {
     /// <summary>The window host passes its GPU texture copies so that the 3D view and the interface upload each texture once.</summary>
@@ -20,6 +20,7 @@ public static class PlatformSystems
         UI.UiSystem.Install(world);
         if (!world.Options.Headless) world.AddSystem(new Desktop.UiOverlay(windowTextures));
         AudioSystem.Install(world, world.Options.Headless ? null : new Desktop.AudioDevice());
+        VideoSystem.Install(world);
         PhysicsSystem.Install(world);
     }
 }

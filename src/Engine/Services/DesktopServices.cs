@@ -19,5 +19,8 @@ public static class DesktopServices
         services.SetFactory<IAppEventsService>(() => new LocalAppEvents(world.DataDirectory, services.Clock, dispatcher, world.Log));
         services.SetFactory<IDesignEventsService>(() => new LocalDesignEvents(world.DataDirectory, services.Clock, world.Log));
         services.SetFactory<IAttributionService>(() => new LocalAttribution(world.DataDirectory, services.Clock, dispatcher, world.Log));
+        services.SetFactory<IWebRequests>(() => new HttpWebRequests(dispatcher));
+        // Without a desktop (tests, the bot) nothing is launched: the address is only recorded.
+        services.SetFactory<IUrlOpener>(() => world.Options.Headless ? new RecordingUrlOpener(world.Log) : new DesktopUrlOpener(world.Log));
     }
 }
