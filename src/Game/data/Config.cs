@@ -61,13 +61,6 @@ public partial class Config : Singleton<Config>
     /// </summary>
     public event Action<string>? AdNetworkStartRequested;
 
-    /// <summary>
-    /// Raised after <see cref="AdNetworkStartRequested"/> when the cross-promotion tile is enabled at that
-    /// moment, with the tile's configuration address and version. The cross-promotion tile
-    /// (MiniXPromoManager.Init) attaches here when it is built; until then nobody listens.
-    /// </summary>
-    public event Action<string, int>? CrossPromotionStartRequested;
-
     private IRemoteConfigService Service => service ??= World.Services.Get<IRemoteConfigService>();
 
     /// <summary>Hands the built-in defaults to the service and loads the values; once, at start-up.</summary>
@@ -153,7 +146,7 @@ public partial class Config : Singleton<Config>
         Preference.Instance?.SetMusicToDefault();
         EventManager.Instance?.Annouce(EventType.ConfigsLoaded);
         AdNetworkStartRequested?.Invoke(IronSourceId);
-        if (MiniXPromoEnabled) CrossPromotionStartRequested?.Invoke(crossPromotionUrl, crossPromotionVersion);
+        if (MiniXPromoEnabled) MiniXPromoManager.Instance?.Init(crossPromotionUrl, crossPromotionVersion);
     }
 
     /// <summary>

@@ -11,7 +11,6 @@ public class ConfigTests : IDisposable
     private readonly ManualClock clock = new(FirstStart);
     private readonly LoopbackServer server = new();
     private readonly List<string> adsStarts = new();
-    private readonly List<(string Url, int Version)> crossPromotionStarts = new();
 
     public void Dispose()
     {
@@ -28,17 +27,26 @@ public class ConfigTests : IDisposable
         g.World.Services.Set<TimeProvider>(clock);
         var config = Config.Instance!;
         config.AdNetworkStartRequested += key => adsStarts.Add(key);
-        config.CrossPromotionStartRequested += (url, version) => crossPromotionStarts.Add((url, version));
         return config;
     }
 
     private static Task Fetched(Config config) => config.Fetch().WaitAsync(TimeSpan.FromSeconds(30));
 
-    private const string Publisher = """
+    private MiniXPromoManager.State CrossPromotion => MiniXPromoManager.Instance!.CurrentState;
+
+    /// <summary>Lets every web request started so far come back, then steps the frame that delivers it.</summary>
+    private void DeliverRequests()
+    {
+        Assert.True(((HttpWebRequests)g.World.Services.Get<IWebRequests>()).WhenIdle().Wait(TimeSpan.FromSeconds(30)));
+        g.Host.Step(2);
+    }
+
+    // The tile's configuration address is this server too: what it downloads there is not a tile configuration.
+    private string Publisher => $$"""
         {
           "ironsource_id": "0a1b2c3d",
           "mini_xpromo_width": 400, "mini_xpromo_height": "500", "mini_xpromo_start_hour": 0,
-          "mini_xpromo_config_url": "https://promo.example/mini.json", "mini_xpromo_config_version": 7,
+          "mini_xpromo_config_url": "{{server.Url}}", "mini_xpromo_config_version": 7,
           "interstitial_capping_time": 12.5, "interstitial_reward_capping_time": -3,
           "first_interstitial_capping_time": "45", "interstitial_as_rewarded_video": true,
           "games_for_interstitial": 4294967301, "games_for_rating": 8,
@@ -59,7 +67,7 @@ public class ConfigTests : IDisposable
         Assert.False(config.InterstitialAsRewadedVideo || config.DefaultMusic || config.NewLevelDesign || config.MiniXPromoEnabled);
         Assert.False(Preference.Instance!.MusicOn);
         Assert.Equal(new[] { BuildSettings.AdNetworkDefaultKey }, adsStarts);
-        Assert.Empty(crossPromotionStarts);
+        Assert.Equal(MiniXPromoManager.State.None, CrossPromotion);
 
         await Fetched(config);
         config.Sync();
@@ -92,9 +100,13 @@ public class ConfigTests : IDisposable
         Assert.Equal((5, 8, 3), (config.GamesForInterstitial, config.GamesForRating, config.RewardMultiplier));
         Assert.True(Preference.Instance!.MusicOn);
         Assert.Equal(new[] { BuildSettings.AdNetworkDefaultKey, "0a1b2c3d" }, adsStarts);
-        Assert.Equal(new[] { ("https://promo.example/mini.json", 7) }, crossPromotionStarts);
         g.Host.Step(2);
         Assert.Equal(2, loaded);
+        // The tile was started with the fetched address and version: it downloaded from there and keeps that version.
+        Assert.Equal(MiniXPromoManager.State.Initializing, CrossPromotion);
+        DeliverRequests();
+        Assert.Equal(7, g.World.Settings.GetInt(MiniXPromoManager.MINI_XPROMO_CONFIG_VERSION, -1));
+        Assert.Equal(Publisher, File.ReadAllText(MiniXPromoManager.ConfigFile));
     }
 
     [Fact]
@@ -160,6 +172,6 @@ public class ConfigTests : IDisposable
         await Fetched(config);
         clock.Now = FirstStart.AddHours(hoursLater);
         config.Sync();
-        Assert.Equal(started ? new[] { ("u", 2) } : Array.Empty<(string, int)>(), crossPromotionStarts);
+        Assert.Equal(started, CrossPromotion != MiniXPromoManager.State.None);
     }
 }
