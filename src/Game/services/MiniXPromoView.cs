@@ -9,6 +9,7 @@ namespace Orlo;
 /// </summary>
 public class MiniXPromoView : Component
 {
+    /// <summary>How long a video may take to prepare (the manager's limit); a host waiting to call <see cref="Play"/> need not wait longer.</summary>
     public const float PREPARE_TIMEOUT = 2.0f;
 
     [SerializeField] private RectTransform? popup;
