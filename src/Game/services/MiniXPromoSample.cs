@@ -8,7 +8,7 @@ namespace Orlo;
 /// </summary>
 public class MiniXPromoSample : Component
 {
-    [SerializeField] private MiniXPromoView? view;
+    public MiniXPromoView? view;
 
     protected override void Start()
     {

@@ -12,10 +12,10 @@ public class MiniXPromoView : Component
     /// <summary>How long a video may take to prepare (the manager's limit); a host waiting to call <see cref="Play"/> need not wait longer.</summary>
     public const float PREPARE_TIMEOUT = 2.0f;
 
-    [SerializeField] private RectTransform? popup;
-    [SerializeField] private RawImage? rawImage;
-    [SerializeField] private Label? title;
-    [SerializeField] private Label? incentiveText;
+    public RectTransform? popup;
+    public RawImage? rawImage;
+    public Label? title;
+    public Label? incentiveText;
 
     /// <summary>Shows and plays the prepared video; false (and the tile hidden) while none is prepared.</summary>
     public bool Play()
