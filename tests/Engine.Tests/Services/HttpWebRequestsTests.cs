@@ -16,19 +16,19 @@ public class HttpWebRequestsTests : IDisposable
     private HttpWebRequests Web => (HttpWebRequests)t.World.Services.Get<IWebRequests>();
 
     /// <summary>Waits for the network, then steps the frame that hands the answer over.</summary>
-    private void Deliver()
+    private async Task Deliver()
     {
-        Assert.True(Web.WhenIdle().Wait(TimeSpan.FromSeconds(30)));
+        await Web.WhenIdle().WaitAsync(TimeSpan.FromSeconds(30));
         t.Host.Step();
     }
 
     [Fact]
-    public void An_answer_arrives_on_a_frame_of_the_main_thread_with_its_body()
+    public async Task An_answer_arrives_on_a_frame_of_the_main_thread_with_its_body()
     {
         var body = Enumerable.Range(0, 70_000).Select(i => (byte)i).ToArray();
         server.Serve("/video.gif", new LoopbackServer.Answer(body));
         var request = Web.Get(server.UrlOf("/video.gif"), maxBytes: body.Length);
-        Assert.True(Web.WhenIdle().Wait(TimeSpan.FromSeconds(30)));
+        await Web.WhenIdle().WaitAsync(TimeSpan.FromSeconds(30));
         Assert.False(request.IsDone);
 
         t.Host.Step();
@@ -38,11 +38,11 @@ public class HttpWebRequestsTests : IDisposable
     }
 
     [Fact]
-    public void Text_is_read_as_utf8_also_from_an_answer_of_unannounced_length()
+    public async Task Text_is_read_as_utf8_also_from_an_answer_of_unannounced_length()
     {
         server.Serve("/config.json", new LoopbackServer.Answer(Encoding.UTF8.GetBytes("""{"title": "关卡"}"""), Chunked: true));
         var request = Web.Get(server.UrlOf("/config.json"), 1024);
-        Deliver();
+        await Deliver();
         Assert.Equal("""{"title": "关卡"}""", request.Text);
     }
 
@@ -57,12 +57,12 @@ public class HttpWebRequestsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_failed_answer_says_how_it_failed_and_keeps_no_partial_body(string what, LoopbackServer.Answer? answer, int maxBytes,
+    public async Task A_failed_answer_says_how_it_failed_and_keeps_no_partial_body(string what, LoopbackServer.Answer? answer, int maxBytes,
         WebRequestResult result, int status)
     {
         server.Serve("/x", answer!);
         var request = Web.Get(server.UrlOf("/x"), maxBytes);
-        Deliver();
+        await Deliver();
         Assert.True(request.IsDone, what);
         Assert.Equal((result, status), (request.Result, request.ResponseCode));
         Assert.NotEqual("", request.Error);
@@ -74,31 +74,31 @@ public class HttpWebRequestsTests : IDisposable
     [InlineData("ftp://127.0.0.1/a.gif")]
     [InlineData("not an address")]
     [InlineData("")]
-    public void Only_http_and_https_addresses_are_asked_for(string url)
+    public async Task Only_http_and_https_addresses_are_asked_for(string url)
     {
         var request = Web.Get(url, 100);
-        Deliver();
+        await Deliver();
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Contains("not an http or https address", request.Error);
         Assert.Equal(0, server.Requests);
     }
 
     [Fact]
-    public void A_closed_port_is_a_connection_error()
+    public async Task A_closed_port_is_a_connection_error()
     {
         var url = server.UrlOf("/a");
         server.Dispose();
         var request = Web.Get(url, 100);
-        Deliver();
+        await Deliver();
         Assert.Equal((WebRequestResult.ConnectionError, 0), (request.Result, request.ResponseCode));
     }
 
     [Fact]
-    public void An_answer_that_does_not_come_in_time_is_a_connection_error()
+    public async Task An_answer_that_does_not_come_in_time_is_a_connection_error()
     {
         server.Hold = true;
         var request = Web.Get(server.Url, 100, timeout: TimeSpan.FromMilliseconds(100));
-        Deliver();
+        await Deliver();
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Contains("no whole answer within", request.Error);
     }
