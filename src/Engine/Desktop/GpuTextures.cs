@@ -7,7 +7,8 @@ namespace Engine.Desktop;
 /// Only the desktop host (with a window) uses it.</summary>
 public sealed class GpuTextures : IDisposable
 {
-    private sealed record Entry(RaylibTexture Texture, int Version);
+    // A value, so that refreshing a changing texture (a playing video) allocates nothing.
+    private readonly record struct Entry(RaylibTexture Texture, int Version);
 
     private readonly Dictionary<Texture2D, Entry> uploaded = new(ReferenceEqualityComparer.Instance);
 

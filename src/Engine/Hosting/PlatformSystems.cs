@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>Adds the platform's systems (physics, drawing state, user interface, audio, the outside services and their screens) to a new world; both hosts call it.</summary>
+/// <summary>Adds the platform's systems (physics, drawing state, user interface, audio, video, the outside services and their screens) to a new world; both hosts call it.</summary>
 public static class PlatformSystems
 {
     /// <summary>The window host passes its GPU texture copies so that the 3D view and the interface upload each texture once.</summary>
@@ -25,6 +25,7 @@ public static class PlatformSystems
             world.AddSystem(new Desktop.ServiceOverlay(windowTextures));
         }
         AudioSystem.Install(world, world.Options.Headless ? null : new Desktop.AudioDevice());
+        VideoSystem.Install(world);
         PhysicsSystem.Install(world);
     }
 }

@@ -56,11 +56,6 @@ public partial class Config : Singleton<Config>
     public bool Initialized { get; set; }
 
     /// <summary>
-    /// Raised after the ads are started when the cross-promotion tile is enabled at that moment, with the
-    /// tile's configuration address and version. The cross-promotion tile
-    /// (MiniXPromoManager.Init) attaches here when it is built; until then nobody listens.
-    /// </summary>
-    public event Action<string, int>? CrossPromotionStartRequested;
 
     private IRemoteConfigService Service => service ??= World.Services.Get<IRemoteConfigService>();
 
@@ -148,7 +143,7 @@ public partial class Config : Singleton<Config>
         EventManager.Instance?.Annouce(EventType.ConfigsLoaded);
         // Every load asks; the ads start only at the first, with the key known then.
         Ads.Instance?.Init(IronSourceId);
-        if (MiniXPromoEnabled) CrossPromotionStartRequested?.Invoke(crossPromotionUrl, crossPromotionVersion);
+        if (MiniXPromoEnabled) MiniXPromoManager.Instance?.Init(crossPromotionUrl, crossPromotionVersion);
     }
 
     /// <summary>

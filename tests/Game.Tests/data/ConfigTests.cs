@@ -11,7 +11,6 @@ public class ConfigTests : IDisposable
     private readonly ManualClock clock = new(FirstStart);
     private readonly LoopbackServer server = new();
     private ScriptedAdNetwork network = new();
-    private readonly List<(string Url, int Version)> crossPromotionStarts = new();
 
     public void Dispose()
     {
@@ -29,17 +28,26 @@ public class ConfigTests : IDisposable
         network = new ScriptedAdNetwork();
         g.World.Services.Set<IAdMediationService>(network);
         var config = Config.Instance!;
-        config.CrossPromotionStartRequested += (url, version) => crossPromotionStarts.Add((url, version));
         return config;
     }
 
     private static Task Fetched(Config config) => config.Fetch().WaitAsync(TimeSpan.FromSeconds(30));
 
-    private const string Publisher = """
+    private MiniXPromoManager.State CrossPromotion => MiniXPromoManager.Instance!.CurrentState;
+
+    /// <summary>Lets every web request started so far come back, then steps the frame that delivers it.</summary>
+    private void DeliverRequests()
+    {
+        Assert.True(((HttpWebRequests)g.World.Services.Get<IWebRequests>()).WhenIdle().Wait(TimeSpan.FromSeconds(30)));
+        g.Host.Step(2);
+    }
+
+    // The tile's configuration address is this server too: what it downloads there is not a tile configuration.
+    private string Publisher => $$"""
         {
           "ironsource_id": "0a1b2c3d",
           "mini_xpromo_width": 400, "mini_xpromo_height": "500", "mini_xpromo_start_hour": 0,
-          "mini_xpromo_config_url": "https://promo.example/mini.json", "mini_xpromo_config_version": 7,
+          "mini_xpromo_config_url": "{{server.Url}}", "mini_xpromo_config_version": 7,
           "interstitial_capping_time": 12.5, "interstitial_reward_capping_time": -3,
           "first_interstitial_capping_time": "45", "interstitial_as_rewarded_video": true,
           "games_for_interstitial": 4294967301, "games_for_rating": 8,
@@ -63,7 +71,7 @@ public class ConfigTests : IDisposable
         Assert.False(Preference.Instance!.MusicOn);
         Assert.True(Ads.Instance!.Initialized);
         Assert.Equal(new[] { BuildSettings.AdNetworkDefaultKey }, network.InitKeys);
-        Assert.Empty(crossPromotionStarts);
+        Assert.Equal(MiniXPromoManager.State.None, CrossPromotion);
 
         await Fetched(config);
         config.Sync();
@@ -99,9 +107,13 @@ public class ConfigTests : IDisposable
         Assert.True(Preference.Instance!.MusicOn);
         // The ads started at the first load, with the built-in key; a fetched key does not start them again.
         Assert.Equal(new[] { BuildSettings.AdNetworkDefaultKey }, network.InitKeys);
-        Assert.Equal(new[] { ("https://promo.example/mini.json", 7) }, crossPromotionStarts);
         g.Host.Step(2);
         Assert.Equal(2, loaded);
+        // The tile was started with the fetched address and version: it downloaded from there and keeps that version.
+        Assert.Equal(MiniXPromoManager.State.Initializing, CrossPromotion);
+        DeliverRequests();
+        Assert.Equal(7, g.World.Settings.GetInt(MiniXPromoManager.MINI_XPROMO_CONFIG_VERSION, -1));
+        Assert.Equal(Publisher, File.ReadAllText(MiniXPromoManager.ConfigFile));
     }
 
     [Fact]
@@ -167,6 +179,6 @@ public class ConfigTests : IDisposable
         await Fetched(config);
         clock.Now = FirstStart.AddHours(hoursLater);
         config.Sync();
-        Assert.Equal(started ? new[] { ("u", 2) } : Array.Empty<(string, int)>(), crossPromotionStarts);
+        Assert.Equal(started, CrossPromotion != MiniXPromoManager.State.None);
     }
 }
