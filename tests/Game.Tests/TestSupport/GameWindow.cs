@@ -52,10 +52,20 @@ public sealed class GameWindow : IDisposable
         return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
     }
 
-    /// <summary>A finger goes down at a screen point (pixels from the bottom-left corner) for one frame.</summary>
+    /// <summary>A finger goes down at a screen point (pixels from the bottom-left corner) and stays down.</summary>
     public void Touch(System.Numerics.Vector2 at)
     {
+        World.Input.FingerUp(0);
+        Host.Run(1);
         World.Input.FingerDown(0, at);
+        Host.Run(1);
+    }
+
+    /// <summary>A short tap at a screen point.</summary>
+    public void Tap(System.Numerics.Vector2 at)
+    {
+        Touch(at);
+        World.Input.FingerUp(0);
         Host.Run(1);
     }
 

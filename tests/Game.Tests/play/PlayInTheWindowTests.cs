@@ -46,6 +46,30 @@ public class PlayInTheWindowTests
         Assert.True(RunUntil(w, () => game.Locked, 3000));
         w.Capture(90, "play-win");
         Assert.True(game.camera!.Orbiting, "the level is won and the camera orbits");
+        Assert.True(RunUntil(w, () => SceneManager.Instance!.VisibleScenes.OfType<UIWin>().Any(s => s.nothanksButton!.GameObject.ActiveInHierarchy && s.nothanksButton.Transform.LocalScale.X > 0.99f), 600));
+        w.Capture(2, "win-screen");
+        var winScreen = SceneManager.Instance!.VisibleScenes.OfType<UIWin>().Single();
+        var nothanks = winScreen.nothanksButton!.GetComponent<Engine.UI.RectTransform>()!.ScreenBounds.Center;
+        w.Tap(nothanks);
+        Assert.True(RunUntil(w, () => winScreen.Tokens.Any(), 120));
+        w.Capture(20, "win-tokens");
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void A_lost_attempt_shows_the_lose_screen()
+    {
+        using var w = new GameWindow();
+        w.Host.LoadFirstScene(GameInfo.FirstScene);
+        Assert.True(RunUntil(w, () => Gameplay.Instance?.Level != null));
+        var game = Gameplay.Instance!;
+        w.Tap(new Vector2(w.World.Screen.Width * 0.5f, w.World.Screen.Height * 0.45f));
+        // Stand still on the first cube: a red wall taller than a leg ends the attempt.
+        Assert.True(RunUntil(w, () => game.Character.BlockNumber > 1));
+        game.Character.colLeft.RemoveFirstBlock();
+        game.GameOver();
+        Assert.True(RunUntil(w, () => SceneManager.Instance!.VisibleScenes.OfType<UILose>().Any(s => s.replayButton!.GameObject.ActiveInHierarchy && s.replayButton.Transform.LocalScale.X > 0.99f), 600));
+        w.Capture(30, "lose-screen");
         Assert.Empty(w.Errors);
     }
 }
