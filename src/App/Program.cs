@@ -27,6 +27,15 @@ public static class Program
             Console.WriteLine(LaunchOptions.HelpText(ProgramName, Commands.Help));
             return 0;
         }
+        if (options.Command == Commands.VerifyLevels)
+        {
+            try { return VerifyLevelsCommand.Run(options); }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+        }
         if (options.Headless && options.Screenshot != null)
         {
             Console.Error.WriteLine("--screenshot needs the window: leave out --headless.");

@@ -11,6 +11,9 @@ public class AssetManager : Singleton<AssetManager>
     public const string LevelColumn = "Level";
     public const int LeastRows = 19;
 
+    /// <summary>A command-line value naming the list to read instead (the level verifier plays both lists).</summary>
+    public const string ListArgument = "level-list";
+
     private static List<string>? levelList;
     private static World? listWorld;
 
@@ -22,7 +25,8 @@ public class AssetManager : Singleton<AssetManager>
             if (levelList == null || listWorld != world)
             {
                 listWorld = world;
-                var name = Config.Instance?.NewLevelDesign == true ? "NewLevelList" : "LevelList";
+                var name = world.Options.Arguments.TryGetValue(ListArgument, out var asked) ? asked
+                    : Config.Instance?.NewLevelDesign == true ? "NewLevelList" : "LevelList";
                 levelList = LoadCsv(name);
             }
             return levelList;

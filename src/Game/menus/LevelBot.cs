@@ -1,0 +1,141 @@
+using System.Numerics;
+using Engine;
+
+namespace Orlo;
+
+/// <summary>
+/// Plays the level on screen the way a player would: only by drags of the first finger, and seeing only the
+/// track ahead within its view and its own legs. It steers the legs onto yellow columns, clear of red walls
+/// taller than a leg and off lava it cannot cross, and picks up gems and magnets on the way.
+/// </summary>
+public sealed class LevelBot
+{
+    private readonly HeadlessHost host;
+    private readonly float viewDistance;
+    private readonly BotPlanner planner = new();
+    private readonly List<(TrackItem Item, Component Source)> track = new();
+    private readonly List<TrackItem> ahead = new();
+    private Vector2 finger;
+
+    public LevelBot(HeadlessHost host, float viewDistance = 24f)
+    {
+        this.host = host;
+        this.viewDistance = viewDistance;
+    }
+
+    /// <summary>Plays the level that is set up now until it is won or lost (or the frames run out).</summary>
+    public LevelRun Play(int maxFrames = 60 * 240)
+    {
+        var world = host.World;
+        var game = Gameplay.Instance ?? throw new InvalidOperationException("No level is set up.");
+        var character = game.Character;
+        var path = game.TrackPath ?? throw new InvalidOperationException("The level has no path.");
+        Look(game, path);
+        int gemsBefore = Profile.Instance?.CoinAmount ?? 0;
+        int startFrame = host.Frames;
+        float startTime = world.Time.Elapsed;
+
+        finger = new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.45f);
+        host.TouchUp();
+        host.Step();
+        host.TouchDown(finger);
+        host.Step();
+
+        while (!game.Locked && host.Frames - startFrame < maxFrames)
+        {
+            Steer(game, character, path);
+            host.Step();
+        }
+        host.TouchUp();
+        host.Step();
+
+        bool won = game.camera?.Orbiting == true && !character.IsDead;
+        // The multiplier as the win screen is paid it: none climbed counts as 1, more than 12 as 20.
+        int multiplier = game.BonusX <= 0 ? 1 : game.BonusX > 12 ? 20 : game.BonusX;
+        int gems = (game.uiCoin?.CoinAmount ?? 0) + (Profile.Instance?.CoinAmount ?? 0) - gemsBefore;
+        return new LevelRun(Profile.Instance?.Level ?? 0, world.Random.Seed, won, won ? -1 : FailedSection(character),
+            multiplier, gems, host.Frames - startFrame, world.Time.Elapsed - startTime);
+    }
+
+    private void Steer(Gameplay game, Character character, VertexPath path)
+    {
+        if (game.BeforeFinish || !character.Ready) return;
+        float here = character.PosOnWay;
+        ahead.Clear();
+        foreach (var (item, source) in track)
+        {
+            if (item.Distance < here + 0.35f || item.Distance > here + viewDistance) continue;
+            if (!StillThere(item, source)) continue;
+            ahead.Add(item);
+        }
+        var lane = planner.Choose(ahead, character.colLeft.BlockCount, character.colRight.BlockCount, character.Speed);
+        if (lane == null) return;
+        float wanted = lane.Value * 0.5f * Config.swipeLength;
+        float move = wanted - game.SwipeLength;
+        if (MathF.Abs(move) < 0.5f) return;
+        finger += new Vector2(move, 0f);
+        host.TouchMove(finger);
+    }
+
+    private static bool StillThere(in TrackItem item, Component source)
+    {
+        if (!source.IsAlive() || !source.GameObject.ActiveInHierarchy) return false;
+        if (source is Column column)
+            return column.blocks.Count > 0 && column.blocks[0].IsAlive() && column.blocks[0].ColType == ColliderType.OnGround && !column.Interacted;
+        return true;
+    }
+
+    /// <summary>Notes where each thing of the track lies along and across the path; which of them are in view is decided as the character walks.</summary>
+    private void Look(Gameplay game, VertexPath path)
+    {
+        track.Clear();
+        var level = game.Level!;
+        foreach (var column in level.GetComponentsInChildren<Column>())
+        {
+            var bases = column.GetComponentsInChildren<Block>();
+            if (bases.Count == 0) continue;
+            var b = bases[0];
+            if (b.ColType != ColliderType.OnGround) continue;
+            var kind = b.Type == Type.Add ? TrackItemKind.Yellow : b.GameObject.Layer == Layers.Hide ? TrackItemKind.Step : TrackItemKind.Red;
+            Add(path, kind, b.Transform.Position, 0.25f, 0f, bases.Count, column.patternIndex, column);
+        }
+        foreach (var lava in level.GetComponentsInChildren<Lava>())
+        {
+            var bounds = lava.GetComponent<Collider>()?.Bounds;
+            if (bounds is not { } box) continue;
+            var direction = path.GetDirectionAtDistance(path.GetClosestDistanceAlongPath(box.Center));
+            var across = new Vector3(-direction.Z, 0f, direction.X);
+            float length = MathF.Abs(Vector3.Dot(box.Size, direction));
+            float width = MathF.Abs(Vector3.Dot(box.Size, across));
+            Add(path, TrackItemKind.Lava, box.Center - direction * (length * 0.5f), width * 0.5f, length, 0, lava.patternIndex, lava);
+        }
+        foreach (var coin in level.GetComponentsInChildren<Coin>()) Add(path, TrackItemKind.Gem, coin.Transform.Position, 0.2f, 0f, 0, -1, coin);
+        foreach (var magnet in level.GetComponentsInChildren<Magnet>()) Add(path, TrackItemKind.Magnet, magnet.GetComponent<Collider>()?.Bounds.Center ?? magnet.Transform.Position, 0.25f, 0f, 0, -1, magnet);
+        track.Sort((a, b) => a.Item.Distance.CompareTo(b.Item.Distance));
+    }
+
+    private void Add(VertexPath path, TrackItemKind kind, Vector3 at, float halfWidth, float length, int cubes, int section, Component source)
+    {
+        float s = path.GetClosestDistanceAlongPath(at);
+        var p = path.GetPointAtDistance(s);
+        var d = path.GetDirectionAtDistance(s);
+        // Left of the direction of travel: yaw −90 turns +x into +z.
+        var left = new Vector3(-d.Z, 0f, d.X);
+        float lateral = Vector3.Dot(at - p, left);
+        track.Add((new TrackItem(kind, s, lateral, halfWidth, length, cubes, section), source));
+    }
+
+    private int FailedSection(Character character)
+    {
+        float here = character.PosOnWay;
+        int section = -1;
+        float nearest = float.MaxValue;
+        foreach (var (item, _) in track)
+        {
+            if (item.Kind is not (TrackItemKind.Red or TrackItemKind.Lava)) continue;
+            float gap = MathF.Abs(item.Distance - here);
+            if (gap < nearest) { nearest = gap; section = item.Section; }
+        }
+        return section;
+    }
+}
