@@ -15,16 +15,20 @@ public class UISlider : Component
     public Action<float>? onValueChanged;
 
     private float _curvalue;
+    private bool listening;
 
     /// <summary>The current value.</summary>
     public float value => _curvalue;
 
-    protected override void Awake()
+    protected override void Awake() => Listen();
+
+    private void Listen()
     {
         if (slider == null) return;
         // The row alone follows its slider: listeners copied from the row template must not fire as well.
         slider.OnValueChanged.RemoveAllListeners();
         slider.OnValueChanged.AddListener(UpdateValue);
+        listening = true;
     }
 
     /// <summary>Names the row, keeps the range and the callback, and sets the slider (which reports a change through <see cref="UpdateValue"/>).</summary>
@@ -35,6 +39,8 @@ public class UISlider : Component
         maxValue = max;
         this.onValueChanged = onValueChanged;
         if (slider == null) return;
+        // A row added to a hidden panel is not awake yet, and must follow its slider from the first value on.
+        if (!listening) Listen();
         slider.MinValue = min;
         slider.MaxValue = max;
         slider.Value = value;
