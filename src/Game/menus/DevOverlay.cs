@@ -59,7 +59,7 @@ public class DevOverlay : Component
         var run = ScreenshotRun.Of(World);
         if (!run.Placing) return;
         // The screen of the run's last level is the last one to get the tool.
-        if (!AutoScreenshot.goNext) run.Placing = false;
+        if (!run.GoNext) run.Placing = false;
         opened.GameObject.AddComponent<AutoScreenshot>();
     }
 
@@ -78,7 +78,7 @@ public class DevOverlay : Component
         var run = ScreenshotRun.Of(World);
         if (run.Placing || !gameplay.IsAlive()) return;
         // From the last level on, raising the level would never meet the end of the list: that level alone is captured.
-        if (Profile.Instance!.Level >= AssetManager.LevelCount) AutoScreenshot.goNext = false;
+        if (Profile.Instance!.Level >= AssetManager.LevelCount) run.GoNext = false;
         run.Placing = true;
         // The previews show the game, not the tools.
         shown = false;
