@@ -67,6 +67,7 @@ public static class Program
                 host.Log.Error($"The first scene could not be opened: {e.Message}");
                 return 1;
             }
+            if (options.Dev) DevOverlay.Open(host.World);
             int drawn = host.Run(options.Frames, options.Screenshot);
             host.Log.Info($"Stopped after {drawn} frames.");
         }
@@ -85,6 +86,7 @@ public static class Program
             host.Log.Error($"The first scene could not be opened: {e.Message}");
             return 1;
         }
+        if (options.Dev) DevOverlay.Open(host.World);
         if (options.Frames is int frames) host.Step(frames);
         else while (!host.World.QuitRequested) host.Step();
         host.Log.Info($"Stopped after {host.Frames} frames.");

@@ -21,6 +21,7 @@ public sealed class LaunchOptions
         new("--remote-config", "URL", "fetch the remote configuration from this http(s) address (none by default)"),
         new("--ads", "K=V,...", "how the house ads behave, e.g. rewarded-fill=0 or failures=1; keys: " + string.Join(", ", HouseAdsSettings.Keys.Select(k => k.Key))),
         new("--offline", null, "behave as if the device had no internet connection"),
+        new("--dev", null, "open the development tools over the game (F9 hides and shows them, F12 writes a screenshot)"),
     };
 
     public bool Help { get; private set; }
@@ -34,6 +35,7 @@ public sealed class LaunchOptions
     public string? RemoteConfig { get; private set; }
     public string? Ads { get; private set; }
     public bool Offline { get; private set; }
+    public bool Dev { get; private set; }
 
     /// <summary>The command word, if the line starts with one (for example "verify-levels").</summary>
     public string? Command { get; private set; }
@@ -89,6 +91,7 @@ public sealed class LaunchOptions
                     HouseAdsSettings.Parse(o.Ads); // refused here, with its message, rather than at the first ad
                     break;
                 case "--offline": o.Offline = true; break;
+                case "--dev": o.Dev = true; break;
                 default:
                     if (o.Command != null && name.StartsWith("--") && name.Length > 2)
                     {

@@ -35,6 +35,8 @@ public sealed class StoredSettings
     public float GetFloat(string key, float defaultValue = 0f)
     {
         if (!values.TryGetValue(key, out var v) || v is not JsonValue jv) return defaultValue;
+        // A value set in this run holds a float; one read from the file holds a JSON number.
+        if (jv.TryGetValue(out float f)) return f;
         if (jv.TryGetValue(out double d)) return (float)d;
         return defaultValue;
     }
