@@ -4,7 +4,8 @@ namespace Orlo;
 
 /// <summary>
 /// The values of this build (BuildSettings.props beside the project): pass phrase of the save file, the
-/// ad network's default key, the attribution tokens and the remote configuration's address.
+/// ad network's default key, the attribution tokens, the remote configuration's address, and the store and
+/// social pages the menus open.
 /// </summary>
 public static class BuildSettings
 {
@@ -32,7 +33,21 @@ public static class BuildSettings
     public static string AttributionTokenInterstitialShown => Required(nameof(AttributionTokenInterstitialShown));
 
     /// <summary>The remote configuration's address; empty when the build has none.</summary>
-    public static string RemoteConfigUrl => values.TryGetValue(nameof(RemoteConfigUrl), out var v) ? v : "";
+    public static string RemoteConfigUrl => Optional(nameof(RemoteConfigUrl));
+
+    /// <summary>The app's package id, as the store knows it.</summary>
+    public static string PackageId => Required(nameof(PackageId));
+
+    /// <summary>The app store's web address (scheme and host); its details pages sit below it.</summary>
+    public static string StoreHost => Required(nameof(StoreHost));
+
+    /// <summary>The social network app's link to the game's page; empty when the build has none.</summary>
+    public static string SocialAppLink => Optional(nameof(SocialAppLink));
+
+    /// <summary>The web address of the game's page on the social network.</summary>
+    public static string SocialPageUrl => Required(nameof(SocialPageUrl));
+
+    private static string Optional(string name) => values.TryGetValue(name, out var v) ? v : "";
 
     private static string Required(string name) =>
         values.TryGetValue(name, out var v) && v.Length > 0

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Orlo.Tests;
 
 public class BuildSettingsTests
@@ -13,5 +15,12 @@ public class BuildSettingsTests
         Assert.Equal(tokens.Length, tokens.Distinct().Count());
         var url = BuildSettings.RemoteConfigUrl;
         Assert.True(url.Length == 0 || Uri.IsWellFormedUriString(url, UriKind.Absolute), url);
+        Assert.True(InstalledApps.IsPackageId(BuildSettings.PackageId), BuildSettings.PackageId);
+        // Pages the menus open: the platform opens web addresses only; an app link may use its app's own scheme.
+        Assert.True(WebAddress.IsHttp(BuildSettings.StoreHost), BuildSettings.StoreHost);
+        Assert.True(WebAddress.IsHttp(BuildSettings.SocialPageUrl), BuildSettings.SocialPageUrl);
+        Assert.True(WebAddress.IsHttp(UIRate.StorePage), UIRate.StorePage);
+        var appLink = BuildSettings.SocialAppLink;
+        Assert.True(appLink.Length == 0 || Uri.IsWellFormedUriString(appLink, UriKind.Absolute), appLink);
     }
 }

@@ -9,4 +9,7 @@ public enum SceneID
     UIWin = 3,
     UILose = 4,
     END = 5,
+
+    /// <summary>The rating popup: numbered after <see cref="END"/>, which keeps its meaning and value.</summary>
+    Rate = 6,
 }

@@ -160,7 +160,8 @@ public class SceneManager : Singleton<SceneManager>
     public SceneID GetSceneID(string name)
     {
         int i = Array.IndexOf(SceneNames.ScenesNameArray, name);
-        return i < 0 ? SceneID.END : (SceneID)i;
+        if (i >= 0) return (SceneID)i;
+        return name == SceneNames.RATE_SCENE ? SceneID.Rate : SceneID.END;
     }
 
     public SceneBase? GetLoadedScene(SceneID sceneId) =>

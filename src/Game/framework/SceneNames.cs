@@ -7,9 +7,16 @@ public static class SceneNames
 
     public static readonly string[] ScenesNameArray = { "GameManager", "Gameplay", "Settings", "UIWin", "UILose" };
 
-    /// <summary>The engine scene name of ids 1 to 4; every other id, the first scene's included, has none.</summary>
-    public static string GetSceneName(SceneID scene) =>
-        scene is >= SceneID.Gameplay and <= SceneID.UILose ? ScenesNameArray[(int)scene] : INVALID_SCENE;
+    /// <summary>The engine scene of the rating popup, whose id comes after <see cref="SceneID.END"/>.</summary>
+    public const string RATE_SCENE = "Rate";
+
+    /// <summary>The engine scene name of ids 1 to 4 and of the rating popup; every other id, the first scene's included, has none.</summary>
+    public static string GetSceneName(SceneID scene) => scene switch
+    {
+        >= SceneID.Gameplay and <= SceneID.UILose => ScenesNameArray[(int)scene],
+        SceneID.Rate => RATE_SCENE,
+        _ => INVALID_SCENE,
+    };
 }
 
 public static class ExtentionHelpers

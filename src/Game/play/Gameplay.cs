@@ -26,6 +26,7 @@ public class Gameplay : Component
     public List<GameObject> list = new();
     public UICoin? uiCoin;
     public UIProgess? uiProgess;
+    public MiniXPromoView? miniXPromo;
 
     /// <summary>Environment look of the current level, 0 or 1.</summary>
     public static int Env;
@@ -38,6 +39,7 @@ public class Gameplay : Component
     private float time;
     private int finishCount;
     private float finishCollisionTime;
+    private bool miniXPromoWaiting;
 
     /// <summary>The controller of the current scene.</summary>
     public static Gameplay? Instance { get; private set; }
@@ -110,6 +112,7 @@ public class Gameplay : Component
         settingButton?.OnClick.AddListener(OnClickSetting);
         bonusX = 0;
         finishCount = 0;
+        PrepareMiniXPromo();
     }
 
     private void PreviousLevel()
@@ -144,6 +147,8 @@ public class Gameplay : Component
         }
         else time = 0f;
 
+        if (miniXPromoWaiting) ShowMiniXPromo();
+
         if (Locked || Input.TouchCount == 0) return;
         var touch = Input.GetTouch(0);
         switch (touch.Phase)
@@ -157,6 +162,7 @@ public class Gameplay : Component
                 character.IsStopped = false;
                 character.Ready = true;
                 tutorial?.SetActive(false);
+                StopMiniXPromo();
                 ShowProgress();
                 touchPos = touch.Position;
                 touched = true;
@@ -264,6 +270,31 @@ public class Gameplay : Component
         settingButton?.GameObject.SetActive(false);
         levelName?.GameObject.SetActive(false);
         uiProgess?.GameObject.SetActive(true);
+    }
+
+    // ---- the cross-promotion tile: up while the level waits for its first touch ----
+
+    private void PrepareMiniXPromo()
+    {
+        miniXPromo?.GameObject.SetActive(false);
+        // Asked once: a tile switched off never makes the manager exist.
+        miniXPromoWaiting = miniXPromo != null && Config.Instance!.MiniXPromoEnabled;
+        if (miniXPromoWaiting) MiniXPromoManager.Instance!.PrepareVideo();
+    }
+
+    private void ShowMiniXPromo()
+    {
+        // The item may be found, or its video prepared, some frames after the level started.
+        MiniXPromoManager.Instance!.PrepareVideo();
+        if (miniXPromo!.Play()) miniXPromoWaiting = false;
+    }
+
+    private void StopMiniXPromo()
+    {
+        miniXPromoWaiting = false;
+        if (miniXPromo == null || !miniXPromo.GameObject.ActiveSelf) return;
+        miniXPromo.Stop();
+        miniXPromo.GameObject.SetActive(false);
     }
 
     /// <summary>Every cube below the controller, inactive ones included.</summary>
