@@ -331,13 +331,13 @@ def layout(sections):
 
 # ---- scenery beside the track ----
 
-MEADOW = ["Tree", "Bush", "Pine", "Flowers", "TreeBig", "Bush", "PineBig", "Flowers", "Rock"]
-DESERT = ["Cactus", "Rock", "Palm", "Dune", "CactusBig", "RockBig", "PalmBig", "Cactus", "DuneBig"]
+# Small props stand close to the track, big ones further out.
+SMALL = {0: ["Flowers", "Bush", "Tuft", "FlowersBig", "Rock", "Tuft"], 1: ["Shrub", "Pebbles", "Cactus", "PebblesBig", "ShrubBig"]}
+BIG = {0: ["Tree", "TreeBig", "Pine", "PineBig", "BushBig", "Tree"], 1: ["Cactus", "CactusBig", "Palm", "PalmBig", "Dune", "DuneBig", "Mesa"]}
 
 
 def scenery(points, env, seed):
     rng = random.Random(seed)
-    kinds = MEADOW if env == 0 else DESERT
     cells = {}
     for x, z, _ in points:
         cells.setdefault((int(x // 4), int(z // 4)), []).append((x, z))
@@ -353,21 +353,27 @@ def scenery(points, env, seed):
 
     placed = []
     items = []
-    # Walk the track (and a stretch behind the start) and try a prop on each side every few units.
-    route = [(x - 24.0, 0.0, 0) for x in range(0, 24, 3)] + points[::3]
+
+    def place(kind, x, z, room, spacing):
+        if not clear_of_track(x, z, room):
+            return
+        if any((qx - x) ** 2 + (qz - z) ** 2 < spacing * spacing for qx, qz in placed):
+            return
+        placed.append((x, z))
+        items.append({"template": f"Template/Props/{kind}", "name": f"{kind}{len(items)}",
+                      "position": [round(x, 2), 0, round(z, 2)], "rotation": [0, rng.randrange(0, 360, 15), 0]})
+
+    # Walk the track (and a stretch behind the start): small props close to its edges, big ones further out.
+    route = [(x - 24.0, 0.0, 0) for x in range(0, 24, 2)] + points[::2]
     for x, z, _ in route:
+        a = rng.uniform(0, 2 * math.pi)
+        dist = rng.uniform(2.1, 4.5)
+        if rng.random() < 0.7:
+            place(rng.choice(SMALL[env]), x + math.cos(a) * dist, z + math.sin(a) * dist, 1.95, 1.2)
         for _ in range(2):
             a = rng.uniform(0, 2 * math.pi)
-            dist = rng.uniform(4.8, 16.0)
-            px, pz = x + math.cos(a) * dist, z + math.sin(a) * dist
-            if not clear_of_track(px, pz, 3.9):
-                continue
-            if any((qx - px) ** 2 + (qz - pz) ** 2 < 2.6 ** 2 for qx, qz in placed):
-                continue
-            placed.append((px, pz))
-            kind = rng.choice(kinds)
-            items.append({"template": f"Template/Props/{kind}", "name": f"{kind}{len(items)}",
-                          "position": [round(px, 2), 0, round(pz, 2)], "rotation": [0, rng.randrange(0, 360, 15), 0]})
+            dist = rng.uniform(4.2, 16.0)
+            place(rng.choice(BIG[env]), x + math.cos(a) * dist, z + math.sin(a) * dist, 3.6, 2.6)
     clouds = []
     for k, (x, z, _) in enumerate(points[::40]):
         side = 1 if k % 2 else -1
@@ -416,11 +422,21 @@ def level_object(name, note, sections, row, seed):
         children.append({"name": f"{i + 1:02d} {s['kind'][len('Pattern'):]}",
                          "components": [{"type": "Orlo." + s["kind"], "fields": s["fields"]}] if s["fields"]
                          else [{"type": "Orlo." + s["kind"]}]})
+    # The catalogue always shows a row in the same environment (five levels of each, in cycles of ten), so only
+    # that environment's props are laid; the other variant stays empty, and the floor and ground still follow.
     variants = []
     for env in (0, 1):
+        if env != environment_of_row(row):
+            variants.append({"name": f"Env{env}"})
+            continue
         props, clouds = scenery(points, env, seed * 10 + env)
         variants.append({"name": f"Env{env}", "position": [0, FLOOR_Y, 0], "children": props + [
             {"name": "Sky", "position": [0, -FLOOR_Y, 0], "children": clouds}]})
+    start = {"name": "StartLine", "position": [1.2, 0.012, 0], "children": [
+        {"name": f"Chequer{row}{k}", "position": [row * 0.4, 0, -1.25 + k * 0.5], "scale": [0.4, 0.02, 0.5],
+         "components": [{"type": "MeshRenderer", "fields": {"mesh": "Cube", "material": {
+             "asset": "Materials/Chequer" if (row + k) % 2 == 0 else "Materials/ChequerDark"}}}]}
+        for row in range(2) for k in range(6)]}
     backdrop = {
         "name": "Scenery",
         "components": [{"type": "Orlo.FirstBackGround"},
@@ -434,7 +450,7 @@ def level_object(name, note, sections, row, seed):
                                                        "groundCurvePrefab": {"asset": "Template/GroundCurve"}}},
             {"type": "PathCreator"},
         ],
-        "children": children + [backdrop],
+        "children": children + [start, backdrop],
     }
 
 

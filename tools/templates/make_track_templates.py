@@ -128,7 +128,7 @@ def gem():
              "components": [{"type": "Rotate", "fields": {"speed": [0, 120, 0]}}],
              "children": [
                  {"name": "Mesh", "rotation": [45, 0, 45], "scale": 0.26, "components": [renderer("Materials/Gem")]}]},
-            box("Shadow", [0, 0.015, 0], [0.26, 0.01, 0.26], "Materials/GemShadow"),
+            box("Shadow", [0, 0.02, 0], [0.26, 0.01, 0.26], "Materials/GemShadow"),
         ],
     }
 
@@ -192,9 +192,9 @@ def ground_curve(name="GroundCurve"):
                 tree("TreeOut", 9.0, -4.5, 1.3)]},
             {"name": "Env1", "position": [0, FLOOR_Y, 0], "children": [
                 cactus("Cactus", inner[0] + 0.3, inner[1] - 0.5, 1.1),
-                rock("Rock", inner[0] - 0.8, 0, inner[1] + 1.0, 0.9, 2),
+                shrub("Shrub", inner[0] - 0.8, inner[1] + 1.0, 1.2, 2),
                 palm("PalmOut", 9.0, -4.0, 1.2, 1),
-                rock("RockOut", 7.6, 0, -2.8, 0.8, 3)]},
+                mesa("MesaOut", 8.6, -3.2, 0.8, 3)]},
         ],
     }
 
@@ -262,7 +262,7 @@ def arch(post, band, meadow):
             items.append(balloons(f"Balloons{side}", 0, 5.6, z))
         else:
             items.append(torch(f"Torch{side}", 0, 5.3, z))
-            items.append(rock(f"Rock{side}", 0.7, FLOOR_Y, z * 1.4, 0.7, 4))
+            items.append(shrub(f"Shrub{side}", 0.7, z * 1.4, 1.2, 4, y=FLOOR_Y))
     return items
 
 
@@ -374,6 +374,45 @@ def dune(name, x, z, size, seed, y=0.0):
         box("Top", [0.3 * s, 0.62 * s, 0], [1.0 * s, 0.2 * s, 0.7 * s], "Materials/DuneLight")]}
 
 
+def shrub(name, x, z, size, seed, y=0.0):
+    """A dry desert bush: a few olive clumps of different heights leaning apart."""
+    s = size
+    clumps = []
+    for k, (dx, dz, h) in enumerate(((0.0, 0.0, 0.42), (0.2, 0.12, 0.3), (-0.16, 0.15, 0.26), (0.05, -0.2, 0.22))):
+        clumps.append(box(f"Clump{k}", [dx * s, h * 0.5 * s, dz * s], [0.24 * s, h * s, 0.24 * s],
+                          "Materials/ShrubLight" if k % 2 else "Materials/Shrub", [10 * dz * 10, 25 * k + seed * 7, -10 * dx * 10]))
+    return {"name": name, "position": [r(x), r(y), r(z)], "children": clumps}
+
+
+def mesa(name, x, z, size, seed, y=0.0):
+    s = size
+    return {"name": name, "position": [r(x), r(y), r(z)], "rotation": [0, (seed * 23) % 90, 0], "children": [
+        box("Base", [0, 0.45 * s, 0], [2.0 * s, 0.9 * s, 1.5 * s], "Materials/Sandstone"),
+        box("Band", [0, 0.95 * s, 0], [1.9 * s, 0.12 * s, 1.4 * s], "Materials/SandstoneLight"),
+        box("Top", [0.2 * s, 1.35 * s, 0.1 * s], [1.3 * s, 0.7 * s, 1.0 * s], "Materials/Sandstone"),
+        box("Cap", [0.2 * s, 1.75 * s, 0.1 * s], [1.2 * s, 0.1 * s, 0.9 * s], "Materials/SandstoneLight")]}
+
+
+def tuft(name, x, z, size, seed, y=0.0):
+    s = size
+    blades = []
+    for k in range(4):
+        a = seed * 1.3 + k * 1.6
+        blades.append(box(f"Blade{k}", [0.12 * math.cos(a) * s, 0.12 * s, 0.12 * math.sin(a) * s], [0.06 * s, 0.24 * s + 0.04 * k * s, 0.06 * s],
+                          "Materials/LeafLight" if k % 2 else "Materials/Leaf", [8 * (k - 1.5), 20 * k, 6 * (1.5 - k)]))
+    return {"name": name, "position": [r(x), r(y), r(z)], "children": blades}
+
+
+def pebbles(name, x, z, size, seed, y=0.0):
+    s = size
+    stones = []
+    for k in range(3):
+        a = seed * 2.1 + k * 2.2
+        stones.append(box(f"Stone{k}", [0.22 * math.cos(a) * s, 0.05 * s, 0.22 * math.sin(a) * s], [0.16 * s, 0.1 * s, 0.13 * s],
+                          "Materials/RockLight" if k % 2 else "Materials/Rock", [0, 35 * k, 0]))
+    return {"name": name, "position": [r(x), r(y), r(z)], "children": stones}
+
+
 def cloud(name, x, y, z, size):
     s = size
     return {"name": name, "position": [r(x), r(y), r(z)], "children": [
@@ -392,11 +431,15 @@ def prop(kind, name, x, z, size, seed):
         "cactus": lambda: cactus(name, x, z, size),
         "palm": lambda: palm(name, x, z, size, seed),
         "dune": lambda: dune(name, x, z, size, seed),
+        "tuft": lambda: tuft(name, x, z, size, seed),
+        "shrub": lambda: shrub(name, x, z, size, seed),
+        "mesa": lambda: mesa(name, x, z, size, seed),
+        "pebbles": lambda: pebbles(name, x, z, size, seed),
     }[kind]()
 
 
 MEADOW = ["tree", "bush", "pine", "flowers", "tree", "bush", "rock", "flowers"]
-DESERT = ["cactus", "rock", "palm", "dune", "cactus", "rock", "dune", "cactus"]
+DESERT = ["cactus", "mesa", "palm", "dune", "cactus", "shrub", "dune", "cactus"]
 
 
 def scenery(env):
@@ -416,7 +459,7 @@ def scenery(env):
 
 def props():
     """One template per prop of each environment, for the levels' scenery along the track."""
-    for kind in sorted(set(MEADOW + DESERT)):
+    for kind in sorted(set(MEADOW + DESERT + ["tuft", "pebbles", "shrub", "mesa"])):
         for size_name, size in (("", 1.0), ("Big", 1.35)):
             write(f"Template/Props/{kind.title()}{size_name}.json", prop(kind, f"{kind.title()}{size_name}", 0, 0, size, 3),
                   f"A {kind} beside the track.")
