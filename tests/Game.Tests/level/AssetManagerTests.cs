@@ -80,6 +80,24 @@ public class AssetManagerTests
     }
 
     [Fact]
+    public void The_level_given_on_the_command_line_is_the_one_the_catalogue_gives()
+    {
+        using var g = new GameHost();
+        g.Arguments["level"] = "12";
+        var rows = new List<string> { "Level" };
+        for (int i = 1; i <= 20; i++)
+        {
+            rows.Add($"L{i:00}");
+            g.WriteAsset($"Levels/L{i:00}.json", $$"""{ "name": "L{{i:00}}", "components": [ { "type": "Orlo.LevelCreator" } ] }""");
+        }
+        g.WriteAsset("LevelList.csv", string.Join("\n", rows));
+        _ = g.World;
+
+        Assert.Equal(12, Profile.Instance!.Level);
+        Assert.Equal("L12", AssetManager.GetLevel()!.Name);
+    }
+
+    [Fact]
     public void The_new_design_flag_at_first_use_picks_the_new_list_for_the_rest_of_the_run()
     {
         using var g = Running();
