@@ -118,6 +118,13 @@ public class Profile : Singleton<Profile>
             RequestSave();
         }
         if (data.level < 0) data.level = 0;
+        // "--level N" on the command line starts the game at that level.
+        if (World.Options.Arguments.TryGetValue("level", out var asked)
+            && int.TryParse(asked, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) && level >= 1 && level != data.level)
+        {
+            data.level = level;
+            RequestSave();
+        }
     }
 
     private void Save()

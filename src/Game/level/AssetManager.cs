@@ -9,12 +9,17 @@ namespace Orlo;
 public class AssetManager : Singleton<AssetManager>
 {
     public const string LevelColumn = "Level";
+    public const string LevelFolder = "Levels/";
+
+    /// <summary>Levels from 11 on take rows up to 19.</summary>
     public const int LeastRows = 19;
 
     /// <summary>A command-line value naming the list to read instead (the level verifier plays both lists).</summary>
     public const string ListArgument = "level-list";
 
     private static List<string>? levelList;
+    private static string? listName;
+    private static readonly List<string> listProblems = new();
     private static World? listWorld;
 
     public static List<string> LevelList
@@ -22,12 +27,13 @@ public class AssetManager : Singleton<AssetManager>
         get
         {
             var world = World.Current!;
+            // A new world is a new run of the app: it reads its own list.
             if (levelList == null || listWorld != world)
             {
                 listWorld = world;
-                var name = world.Options.Arguments.TryGetValue(ListArgument, out var asked) ? asked
+                listName = world.Options.Arguments.TryGetValue(ListArgument, out var asked) ? asked
                     : Config.Instance?.NewLevelDesign == true ? "NewLevelList" : "LevelList";
-                levelList = LoadCsv(name);
+                levelList = LoadCsv(listName);
             }
             return levelList;
         }
@@ -35,16 +41,18 @@ public class AssetManager : Singleton<AssetManager>
 
     public static int LevelCount => LevelList.Count;
 
-    /// <summary>The "Level" cells of the list's rows after the header. A list that breaks the catalogue's
-    /// rules is reported in the log, naming the list and the row; what can be read is still returned.</summary>
+    /// <summary>The "Level" cells of the list's rows after the header. A list that breaks the catalogue's rules
+    /// (no "Level" column, a repeated column name, a row without a "Level" cell, a name with no template, fewer
+    /// than 19 names) is reported in the log, naming the list and the row; what can be read is still returned.</summary>
     public static List<string> LoadCsv(string csvFile)
     {
         var world = World.Current!;
         var result = new List<string>(100);
+        listProblems.Clear();
         var text = world.Resources.Load<TextAsset>(csvFile);
         if (text == null)
         {
-            world.Log.Error($"Level list '{csvFile}': the list does not exist.");
+            Report(world, $"Level list '{csvFile}': the list does not exist.");
             return result;
         }
         var columns = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -56,40 +64,59 @@ public class AssetManager : Singleton<AssetManager>
                 {
                     if (line[i].Length == 0) continue;
                     if (!columns.TryAdd(line[i], i))
-                        world.Log.Error($"Level list '{csvFile}', row 0: the column name '{line[i]}' is repeated.");
+                        Report(world, $"Level list '{csvFile}', row 0: the column name '{line[i]}' is repeated.");
                 }
                 if (!columns.ContainsKey(LevelColumn))
-                    world.Log.Error($"Level list '{csvFile}', row 0: there is no \"{LevelColumn}\" column.");
+                    Report(world, $"Level list '{csvFile}', row 0: there is no \"{LevelColumn}\" column.");
                 return;
             }
             if (!columns.TryGetValue(LevelColumn, out int at)) return;
             if (at >= line.Count)
             {
-                world.Log.Error($"Level list '{csvFile}', row {index}: the row has no \"{LevelColumn}\" cell.");
+                Report(world, $"Level list '{csvFile}', row {index}: the row has no \"{LevelColumn}\" cell.");
                 return;
             }
-            result.Add(line[at]);
+            var name = line[at];
+            if (!world.Resources.Exists(LevelFolder + name))
+                Report(world, $"Level list '{csvFile}', row {index}: '{name}' names no level template \"{LevelFolder}{name}\".");
+            result.Add(name);
         });
         if (columns.ContainsKey(LevelColumn) && result.Count < LeastRows)
-            world.Log.Error($"Level list '{csvFile}': it names {result.Count} levels; levels from 11 on need at least {LeastRows}.");
+            Report(world, $"Level list '{csvFile}': it names {result.Count} levels; levels from 11 on need at least {LeastRows}.");
         return result;
     }
 
     /// <summary>The level template for the player's current level, not yet spawned; none when the list cannot give one.</summary>
-    public static LevelCreator? GetLevel()
+    public static LevelCreator? GetLevel() => GetLevel(out _);
+
+    /// <summary>As <see cref="GetLevel()"/>, with the reason in plain words when there is no template.</summary>
+    public static LevelCreator? GetLevel(out string? problem)
     {
         var world = World.Current!;
         int level = Profile.Instance?.Level ?? 1;
         int k = level > 10 ? 10 + level % 10 : level;
         var list = LevelList;
+        problem = null;
         if (k < 1 || k > list.Count)
         {
-            world.Log.Error($"Level {level}: the level list has no row {k}.");
+            problem = $"the level list '{listName}' has no row {k} for level {level}.";
+            if (listProblems.Count > 0) problem += " " + listProblems[0];
+            world.Log.Error($"Level {level}: {problem}");
             return null;
         }
         var name = list[k - 1];
-        var template = world.Resources.Load<LevelCreator>("Levels/" + name);
-        if (template == null) world.Log.Error($"Level {level}: row {k} of the level list names '{name}', but there is no template \"Levels/{name}\".");
+        var template = world.Resources.Load<LevelCreator>(LevelFolder + name);
+        if (template == null)
+        {
+            problem = $"row {k} of the level list '{listName}' names '{name}', and there is no level template \"{LevelFolder}{name}\".";
+            world.Log.Error($"Level {level}: {problem}");
+        }
         return template;
+    }
+
+    private static void Report(World world, string message)
+    {
+        listProblems.Add(message);
+        world.Log.Error(message);
     }
 }

@@ -43,7 +43,8 @@ public class GroundCurveCreator : Component
     protected override void Start()
     {
         foreach (var env in listEnviroments) env.SetActive(false);
-        if (Gameplay.Env < 0 || Gameplay.Env >= listEnviroments.Count) return;
+        if (Gameplay.Env < 0 || Gameplay.Env >= listEnviroments.Count)
+            throw new InvalidOperationException($"The curve '{Name}' has no decoration for environment {Gameplay.Env}.");
         listEnviroments[Gameplay.Env].SetActive(true);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Orlo;
@@ -10,16 +11,12 @@ public class PatternHigh : Pattern
     public override GameObject? Spawn(LevelCreator level)
     {
         var root = new GameObject("red_PatternHigh", level.Transform);
-        var row = new List<Pair>(3);
-        for (int lane = 0; lane < 3; lane++)
+        foreach (var pair in PatternRow.SpawnReds(World, root.Transform))
         {
-            var template = World.Resources.LoadChecked<Pair>("Template/Reds/Red_Pair" + lane);
-            var pair = World.Instantiate(template, root.Transform);
-            pair.Transform.LocalPosition = new System.Numerics.Vector3(0.22f, 0f, 0f);
+            pair.Transform.LocalPosition = new Vector3(0.22f, 0f, 0f);
             pair.SetHeight(height);
-            row.Add(pair);
         }
-        PatternRow.Link(row);
+        // Step columns lift the character instead of cutting it.
         foreach (var obj in root.SelfAndDescendants().Skip(1)) obj.Layer = Layers.Hide;
         Length = 0f;
         return root;

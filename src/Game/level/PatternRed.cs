@@ -18,15 +18,7 @@ public class PatternRed : Pattern
         {
             var shape = new GameObject("RedShape", root.Transform);
             shape.Transform.LocalPosition = new Vector3(i * spacing * 0.5f, 0f, 0f);
-            var heights = GetHigh(hmin, hmax);
-            var row = new List<Pair>(3);
-            for (int lane = 0; lane < 3; lane++)
-            {
-                var pair = World.Instantiate(World.Resources.LoadChecked<Pair>("Template/Reds/Red_Pair" + lane), shape.Transform);
-                pair.SetHeight(heights[lane]);
-                row.Add(pair);
-            }
-            PatternRow.Link(row);
+            PatternRow.SpawnReds(World, shape.Transform, GetHigh(hmin, hmax));
         }
         Length = spacing * 0.5f * column + hmax;
         return root;

@@ -16,6 +16,7 @@ public sealed class LevelBot
     private readonly List<(TrackItem Item, Component Source)> track = new();
     private readonly List<TrackItem> ahead = new();
     private Vector2 finger;
+    private bool spread;
 
     public LevelBot(HeadlessHost host, float viewDistance = 24f)
     {
@@ -36,6 +37,7 @@ public sealed class LevelBot
         float startTime = world.Time.Elapsed;
 
         finger = new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.45f);
+        spread = false;
         host.TouchUp();
         host.Step();
         host.TouchDown(finger);
@@ -72,7 +74,13 @@ public sealed class LevelBot
         if (lane == null) return;
         float wanted = lane.Value * 0.5f * Config.swipeLength;
         float move = wanted - game.SwipeLength;
-        if (MathF.Abs(move) < 0.5f) return;
+        if (MathF.Abs(move) < 0.5f)
+        {
+            if (spread) return;
+            // The legs start closed while the finger's travel starts half-way: the first drag has to be felt.
+            move = 0.01f;
+        }
+        spread = true;
         finger += new Vector2(move, 0f);
         host.TouchMove(finger);
     }

@@ -28,6 +28,9 @@ public class Gameplay : Component
     public UIProgess? uiProgess;
     public MiniXPromoView? miniXPromo;
 
+    /// <summary>Shown instead of the level when the catalogue cannot give one.</summary>
+    public Label? levelError;
+
     /// <summary>Environment look of the current level, 0 or 1.</summary>
     public static int Env;
 
@@ -96,18 +99,18 @@ public class Gameplay : Component
         scenes?.HideSplash();
         if (Ads.Instance is { } ads) ads.InterstitialAllowed = true;
 
-        var template = AssetManager.GetLevel();
+        var template = AssetManager.GetLevel(out var problem);
         if (template != null)
         {
             Level = World.Instantiate(template, Transform);
             Level.Transform.LocalPosition = Vector3.Zero;
         }
-        else Log.Error($"Level {level} could not be started: the level list names no template for it.");
+        else ShowLevelError(problem);
 
         Analytics.Instance?.LogEvent("level_start_" + level.ToString(CultureInfo.InvariantCulture));
         ShowLevelName();
         trackPath = Level?.TrackPath;
-        tutorial?.SetActive(true);
+        tutorial?.SetActive(Level != null);
         Locked = false;
         settingButton?.OnClick.AddListener(OnClickSetting);
         bonusX = 0;
@@ -263,6 +266,14 @@ public class Gameplay : Component
         if (levelName == null) return;
         levelName.GameObject.SetActive(true);
         levelName.Text = "关卡" + (Profile.Instance?.Level ?? 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The level could not be loaded: the player reads why instead of a broken track.</summary>
+    private void ShowLevelError(string? problem)
+    {
+        if (levelError == null) return;
+        levelError.Text = "This level could not be loaded: " + (problem ?? "the level list names no level for it.");
+        levelError.GameObject.Transform.Parent?.GameObject.SetActive(true);
     }
 
     public void ShowProgress()

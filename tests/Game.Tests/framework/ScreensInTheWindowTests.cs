@@ -17,7 +17,8 @@ public class ScreensInTheWindowTests
         manager.HideSplash();
         var scene = w.Capture(30);
         var sky = GameWindow.Pixel(scene, 30, 100);
-        Assert.True(sky.B > 200 && sky.R < 180, $"the gameplay screen's sky once the splash has gone, not {sky}");
+        // The top of the screen shows the level's sky or its meadow: cool colours, not the splash's warm gradient.
+        Assert.True(Math.Max(sky.G, sky.B) > 180 && sky.R < 180, $"the gameplay screen's scenery once the splash has gone, not {sky}");
         Assert.False(w.World.Find("GameManager/Overlay/Splash")!.ActiveSelf);
 
         manager.OpenPopup(SceneID.Settings);

@@ -1,0 +1,32 @@
+// The wide floor around the track: few, large triangles, so fog is worked out for each pixel, not each vertex.
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+#ifdef INSTANCED
+in mat4 instanceTransform;
+#endif
+
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform vec3 _LightDir;
+uniform vec3 _LightColor;
+uniform vec3 _AmbientColor;
+
+out vec4 fragTint;
+out vec3 fragWorldPos;
+
+void main()
+{
+#ifdef INSTANCED
+    mat4 model = instanceTransform;
+    gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+#else
+    mat4 model = matModel;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+#endif
+    vec3 n = normalize(mat3(model) * vertexNormal);
+    float diffuse = max(dot(n, _LightDir), 0.0);
+    fragTint = vertexColor * vec4(_AmbientColor + _LightColor * diffuse, 1.0);
+    fragWorldPos = (model * vec4(vertexPosition, 1.0)).xyz;
+}

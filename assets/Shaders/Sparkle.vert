@@ -1,0 +1,44 @@
+// Gems: lit per vertex like Lit, plus a glint that sweeps over each facet now and then.
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+#ifdef INSTANCED
+in mat4 instanceTransform;
+#endif
+
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform vec3 _WorldSpaceCameraPos;
+uniform vec3 _LightDir;
+uniform vec3 _LightColor;
+uniform vec3 _AmbientColor;
+uniform vec3 _FogParams;
+
+out vec2 fragRawUv;
+out vec4 fragTint;
+out float fragFog;
+out vec3 fragWorldPos;
+out vec3 fragNormal;
+out vec3 fragOrigin;
+
+void main()
+{
+#ifdef INSTANCED
+    mat4 model = instanceTransform;
+    gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+#else
+    mat4 model = matModel;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+#endif
+    vec3 worldPos = (model * vec4(vertexPosition, 1.0)).xyz;
+    vec3 n = normalize(mat3(model) * vertexNormal);
+    float diffuse = max(dot(n, _LightDir), 0.0);
+    fragTint = vertexColor * vec4(_AmbientColor + _LightColor * diffuse, 1.0);
+    float dist = length(worldPos - _WorldSpaceCameraPos);
+    fragFog = _FogParams.z > 0.5 ? clamp((_FogParams.y - dist) / max(_FogParams.y - _FogParams.x, 0.0001), 0.0, 1.0) : 1.0;
+    fragRawUv = vertexTexCoord;
+    fragWorldPos = worldPos;
+    fragNormal = n;
+    fragOrigin = model[3].xyz;
+}
