@@ -170,9 +170,9 @@ public class MiniXPromoManager : Singleton<MiniXPromoManager>
         xpromoList = JsonSerializer.Deserialize<MiniXPromoList>(json, JsonOptions);
         if (!Available)
         {
-            // "null" or an object without items: nothing to show, and not worth keeping in place of the built-in list.
-            xpromoList = null;
-            throw new JsonException("the configuration has no item list");
+            // "null" or an object without items reads, but leaves the tile with nothing to show.
+            Log.Warning("The cross-promotion configuration has no item list; the tile has nothing to show.");
+            return;
         }
         var items = xpromoList!.items!;
         try

@@ -54,7 +54,7 @@ public class MiniXPromoFuzzTests : IDisposable
             manager.PrepareVideo();
             rig.Game.Host.Step(5);
 
-            Assert.True(manager.Available);
+            Assert.True(manager.Available || rig.Game.Warnings.Any(w => w.Contains("no item list")));
             OnlyFitItems(manager);
             if (rig.Game.Warnings.Any(w => w.Contains("cached cross-promotion configuration cannot be used")))
                 Assert.Equal(BuiltInIds, Ids(manager));
@@ -82,7 +82,7 @@ public class MiniXPromoFuzzTests : IDisposable
             }
             else
             {
-                Assert.True(manager.Available);
+                Assert.True(manager.Available || rig.Game.Warnings.Any(w => w.Contains("no item list")));
                 Assert.Equal(Encoding.UTF8.GetString(input), File.ReadAllText(MiniXPromoManager.ConfigFile));
                 Assert.Equal(5, rig.StoredVersion);
             }
@@ -95,7 +95,7 @@ public class MiniXPromoFuzzTests : IDisposable
     [InlineData("null")]
     [InlineData("""{"items": null}""")]
     [InlineData("{}")]
-    public void A_configuration_without_an_item_list_is_not_taken_in_place_of_the_built_in_one(string cached)
+    public void A_configuration_without_an_item_list_leaves_the_tile_empty_and_says_so(string cached)
     {
         var manager = Run();
         Directory.CreateDirectory(rig.Cache);
@@ -103,7 +103,8 @@ public class MiniXPromoFuzzTests : IDisposable
         rig.World.Settings.SetInt(MiniXPromoManager.MINI_XPROMO_CONFIG_VERSION, 6);
         manager.Init("", 0);
         rig.Settle(manager);
-        Assert.Equal(BuiltInIds, Ids(manager));
+        Assert.False(manager.Available);
+        Assert.Null(manager.ShowableOne);
         Assert.Contains(rig.Game.Warnings, w => w.Contains("no item list"));
     }
 
