@@ -12,6 +12,9 @@ public class SoakTests
     private const int Attempts = 500;
     private const int Hundred = 100;
 
+    // Every fourth attempt weighs the heap: twenty-five weighings a hundred give a steady median.
+    private const int HeapEvery = 4;
+
     // Short levels, ones a straight walk wins and ones it loses at a wall, taken in turn by the level list.
     private const string Win = """{ "name": "Grow", "components": [ { "type": "Orlo.PatternYellow", "fields": { "columnNumber": 1, "amount": 2 } } ] }""";
     private const string Lose = """{ "name": "Wall", "components": [ { "type": "Orlo.PatternRed", "fields": { "hmin": 3, "hmax": 3 } } ] }""";
@@ -31,7 +34,7 @@ public class SoakTests
         {
             player.WaitForLevel();
             // Every attempt is measured at the same moment: its level just set up.
-            seen.Add((LiveFigures.Of(flow.World), Profile.Instance!.Level % 2 == 1));
+            seen.Add((LiveFigures.Of(flow.World, heap: i % HeapEvery == 0), Profile.Instance!.Level % 2 == 1));
             var ending = player.Play();
             endings[ending] = endings.GetValueOrDefault(ending) + 1;
         }
@@ -46,8 +49,8 @@ public class SoakTests
             int after = last.Where(s => s.WinLevel == winLevel).Max(s => s.Figures.Objects);
             Assert.True(after <= before, $"objects at the start of a {(winLevel ? "winning" : "losing")} level: {before} in the first hundred, {after} in the last");
         }
-        long heapBefore = Median(first.Select(s => s.Figures.HeapBytes));
-        long heapAfter = Median(last.Select(s => s.Figures.HeapBytes));
+        long heapBefore = Median(first.Select(s => s.Figures.HeapBytes).Where(b => b >= 0));
+        long heapAfter = Median(last.Select(s => s.Figures.HeapBytes).Where(b => b >= 0));
         Assert.True(heapAfter <= heapBefore * (1 + HeapAllowance), $"managed heap: {heapBefore} bytes in the first hundred, {heapAfter} in the last");
         if (seen[0].Figures.OpenFiles >= 0)
         {
