@@ -45,7 +45,7 @@ public static class BenchCommand
         return measured.Rows.All(r => r.Passes) ? 0 : 1;
     }
 
-    private const double WarmupSeconds = 3.0;
+    private static readonly TimeSpan MaxWarmup = TimeSpan.FromSeconds(20);
     private const int SpeedAttempts = 3;
 
     private sealed record Results(List<BenchRow> Rows, List<string> Notes);
@@ -70,7 +70,7 @@ public static class BenchCommand
         Progress("warming up");
         var cold = HeadlessLevelPlay.Play(survey.Levels[0].Level, seed);
         var warming = Stopwatch.StartNew();
-        for (int i = 0; i < 5 || warming.Elapsed.TotalSeconds < WarmupSeconds; i++) HeadlessLevelPlay.Play(survey.Levels[0].Level, seed);
+        int warmups = Warmup.Until(() => HeadlessLevelPlay.Play(survey.Levels[0].Level, seed).SpeedFactor, MaxWarmup);
 
         Progress($"headless play of {survey.Levels.Count} level(s)");
         var speeds = survey.Levels.Select(l => new LevelSpeed(l.Level, Enumerable.Range(0, SpeedAttempts).Select(_ => HeadlessLevelPlay.Play(l.Level, seed)).ToList())).ToList();
@@ -78,7 +78,7 @@ public static class BenchCommand
         rows.Add(BenchRow.Measured($"headless speed, whole levels (slowest: {slowest.Level.Name})", slowest.Median, BenchBudgets.HeadlessSpeed));
         var plays = speeds.SelectMany(s => s.Plays).ToList();
         double frames = plays.Sum(p => p.LevelFrames), seconds = plays.Sum(p => p.LevelSeconds);
-        notes.Add(Invariant($"headless: medians of {SpeedAttempts} attempts a level, {frames / seconds:N0} frames a second over all; the bot {string.Join(", ", speeds.Select(s => $"{s.Plays[0].Run.Outcome} {s.Level.Name}"))}; the first attempt in the new process ran at {cold.SpeedFactor:N0}x"));
+        notes.Add(Invariant($"headless: medians of {SpeedAttempts} attempts a level, {frames / seconds:N0} frames a second over all; the bot {string.Join(", ", speeds.Select(s => $"{s.Plays[0].Run.Outcome} {s.Level.Name}"))}; after {warmups} attempts ({warming.Elapsed.TotalSeconds:N1} s) of warm-up; the first attempt in the new process ran at {cold.SpeedFactor:N0}x"));
         foreach (var p in plays.Where(p => !p.PlayedName.Equals(p.Level.Name, StringComparison.OrdinalIgnoreCase)).DistinctBy(p => p.Level))
             notes.Add($"note: {p.Level} was asked for, the game set up {p.PlayedName}");
 
