@@ -120,7 +120,7 @@ public static class BenchCommand
         {
             rows.Add(BenchRow.Measured(medianFigure, median, BenchBudgets.FrameMedian));
             rows.Add(BenchRow.Measured(p99Figure, p99, BenchBudgets.FrameP99));
-            notes.Add(Invariant($"window: 540 x 960, vertical sync off, software rendering; {ResultLines.Number(values, WindowLevelPlay.FramesKey):N0} frames while the bot played ({values.GetValueOrDefault(WindowLevelPlay.OutcomeKey)}), {ResultLines.Number(values, WindowLevelPlay.DrawCallsKey):N0} draw calls in the last; shadows from {values.GetValueOrDefault(WindowLevelPlay.ShadowsKey)}"));
+            notes.Add(Invariant($"window: 540 x 960, vertical sync off, software rendering; {ResultLines.Number(values, WindowLevelPlay.FramesKey):N0} frames while the bot played ({values.GetValueOrDefault(WindowLevelPlay.OutcomeKey)}), {ResultLines.Number(values, WindowLevelPlay.DrawCallsKey):N0} draw calls in the last, {ResultLines.Number(values, WindowLevelPlay.LongFramesKey):N0} frame(s) of 16.7 ms or more, the slowest {ResultLines.Number(values, WindowLevelPlay.SlowestKey):N1} ms; shadows from {values.GetValueOrDefault(WindowLevelPlay.ShadowsKey)}"));
         }
         else
         {

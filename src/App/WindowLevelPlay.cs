@@ -22,6 +22,8 @@ public static class WindowLevelPlay
     public const string PlayedKey = "played";
     public const string OutcomeKey = "outcome";
     public const string DrawCallsKey = "draw-calls";
+    public const string SlowestKey = "slowest-ms";
+    public const string LongFramesKey = "long-frames";
     public const string ErrorKey = "error";
 
     public static int Run(LevelChoice level, ulong seed)
@@ -68,6 +70,8 @@ public static class WindowLevelPlay
             Console.WriteLine(ResultLines.Format(MedianKey, Percentiles.Median(times)));
             Console.WriteLine(ResultLines.Format(P99Key, Percentiles.Of(times, 0.99)));
             Console.WriteLine(ResultLines.Format(DrawCallsKey, host.Graphics.Stats.DrawCalls));
+            Console.WriteLine(ResultLines.Format(SlowestKey, times.Max()));
+            Console.WriteLine(ResultLines.Format(LongFramesKey, times.Count(t => t >= BenchBudgets.FrameP99.Limit)));
             Console.WriteLine(ResultLines.Format(ShadowsKey, shadows));
             Console.WriteLine(ResultLines.Format(PlayedKey, played));
             Console.WriteLine(ResultLines.Format(OutcomeKey, run.Outcome));
