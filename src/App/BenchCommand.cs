@@ -58,7 +58,7 @@ public static class BenchCommand
     private static Results Measure(ulong seed, bool window, string? noWindow)
     {
         var rows = new List<BenchRow>();
-        var notes = new List<string> { Environment() };
+        var notes = new List<string> { MachineNote() };
 
         Progress("measuring the levels of the level lists");
         var survey = LevelSurvey.Measure(VerifyLevelsCommand.Lists);
@@ -145,10 +145,10 @@ public static class BenchCommand
     private static LevelChoice ChildLevel(IReadOnlyDictionary<string, string> given)
     {
         string Get(string key) => given.TryGetValue(key, out var v) ? v : throw new ArgumentException($"--{WindowLevelPlay.Option} needs --{key}.");
-        return new LevelChoice(Get("list"), LaunchOptionsNumber(Get("row")), Get("name"));
+        return new LevelChoice(Get("list"), RowNumber(Get("row")), Get("name"));
     }
 
-    private static int LaunchOptionsNumber(string text) =>
+    private static int RowNumber(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
             ? n : throw new ArgumentException("--row takes a whole number above 0.");
 
@@ -157,7 +157,7 @@ public static class BenchCommand
 
     private static double Megabytes(long bytes) => bytes / (1024.0 * 1024.0);
 
-    private static string Environment()
+    private static string MachineNote()
     {
         bool optimised = typeof(BenchCommand).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled != true;
         return $"{(optimised ? "Release" : "Debug (run with -c Release for real figures)")} build, .NET {System.Environment.Version}, {System.Environment.ProcessorCount} cores"

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Orlo;
 
@@ -14,7 +13,7 @@ public sealed class HeadlessLevelPlay
     /// <summary>Frames the run may take to reach the level before it counts as stuck.</summary>
     public const int MaxSetupFrames = 1200;
 
-    private HeadlessLevelPlay(LevelChoice level, string played, LevelRun run, FrameRecorder frames, int levelStart, int playStart, double loadSeconds)
+    private HeadlessLevelPlay(LevelChoice level, string played, LevelRun run, FrameRecorder frames, int levelStart, int playStart)
     {
         Level = level;
         PlayedName = played;
@@ -22,7 +21,6 @@ public sealed class HeadlessLevelPlay
         Frames = frames;
         LevelStart = levelStart;
         PlayStart = playStart;
-        LoadSeconds = loadSeconds;
     }
 
     public LevelChoice Level { get; }
@@ -41,9 +39,6 @@ public sealed class HeadlessLevelPlay
     /// <summary>The first frame of the bot's play.</summary>
     public int PlayStart { get; }
 
-    /// <summary>Opening the first scene, before the first frame.</summary>
-    public double LoadSeconds { get; }
-
     /// <summary>Wall time of the level: from the frame that assembled it to the bot's last frame.</summary>
     public double LevelSeconds => Frames.Seconds(LevelStart, Frames.Count);
 
@@ -51,9 +46,6 @@ public sealed class HeadlessLevelPlay
 
     /// <summary>Game time of the level simulated per second of wall time.</summary>
     public double SpeedFactor => LevelFrames * (double)HeadlessHost.FrameTime / LevelSeconds;
-
-    /// <summary>The same over the whole run, the app's start-up included.</summary>
-    public double RunSpeedFactor => Frames.Count * (double)HeadlessHost.FrameTime / (LoadSeconds + Frames.Seconds(0, Frames.Count));
 
     public static HeadlessLevelPlay Play(LevelChoice level, ulong seed, string? assetsOverlay = null)
     {
@@ -67,9 +59,7 @@ public sealed class HeadlessLevelPlay
             frames.End();
         }
 
-        long start = Stopwatch.GetTimestamp();
         host.LoadFirstScene(GameInfo.FirstScene);
-        double load = Stopwatch.GetElapsedTime(start).TotalSeconds;
         int levelStart = -1;
         for (int i = 0; i < MaxSetupFrames && Gameplay.Instance?.Level == null && !host.World.QuitRequested; i++)
         {
@@ -84,6 +74,6 @@ public sealed class HeadlessLevelPlay
         for (int i = 0; i < 36; i++) Step();
         int playStart = frames.Count;
         var run = new LevelBot(host.World, Step).Play();
-        return new HeadlessLevelPlay(level, played, run, frames, Math.Max(0, levelStart), playStart, load);
+        return new HeadlessLevelPlay(level, played, run, frames, Math.Max(0, levelStart), playStart);
     }
 }
