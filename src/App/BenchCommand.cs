@@ -45,8 +45,9 @@ public static class BenchCommand
         return measured.Rows.All(r => r.Passes) ? 0 : 1;
     }
 
+    private static readonly TimeSpan LeastWarmup = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan MaxWarmup = TimeSpan.FromSeconds(20);
-    private const int SpeedAttempts = 3;
+    private const int SpeedAttempts = 5;
 
     private sealed record Results(List<BenchRow> Rows, List<string> Notes);
 
@@ -70,7 +71,7 @@ public static class BenchCommand
         Progress("warming up");
         var cold = HeadlessLevelPlay.Play(survey.Levels[0].Level, seed);
         var warming = Stopwatch.StartNew();
-        int warmups = Warmup.Until(() => HeadlessLevelPlay.Play(survey.Levels[0].Level, seed).SpeedFactor, MaxWarmup);
+        int warmups = Warmup.Until(() => HeadlessLevelPlay.Play(survey.Levels[0].Level, seed).SpeedFactor, LeastWarmup, MaxWarmup);
 
         Progress($"headless play of {survey.Levels.Count} level(s)");
         var speeds = survey.Levels.Select(l => new LevelSpeed(l.Level, Enumerable.Range(0, SpeedAttempts).Select(_ => HeadlessLevelPlay.Play(l.Level, seed)).ToList())).ToList();
