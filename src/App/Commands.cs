@@ -4,11 +4,13 @@ namespace App;
 public static class Commands
 {
     public const string VerifyLevels = "verify-levels";
+    public const string Bench = "bench";
 
-    public static readonly IReadOnlyCollection<string> Names = new[] { VerifyLevels };
+    public static readonly IReadOnlyCollection<string> Names = new[] { VerifyLevels, Bench };
 
     public static IEnumerable<(string Usage, string Help)> Help => new[]
     {
         ($"{VerifyLevels} [--levels 1-20] [--seeds 3]", "the bot plays every level of both level lists headless and prints a table; exits non-zero if a level is never won"),
+        ($"{Bench} [--no-window]", "measures the game against its budgets (headless speed, level assembly, allocation, window frame times, launch, memory) and prints a table; exits non-zero if a figure misses; without a display it runs itself under xvfb-run"),
     };
 }

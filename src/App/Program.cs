@@ -36,6 +36,15 @@ public static class Program
                 return 2;
             }
         }
+        if (options.Command == Commands.Bench)
+        {
+            try { return BenchCommand.Run(options, args); }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+        }
         if (options.Headless && options.Screenshot != null)
         {
             Console.Error.WriteLine("--screenshot needs the window: leave out --headless.");
