@@ -21,8 +21,8 @@ public static class GenerateLevelsCommand
         int to = WholeNumber(options, "to");
         if (to < from) throw new ArgumentException($"--to ({to}) comes before --from ({from}).");
         ulong seed = options.Seed ?? throw new ArgumentException("generate-levels needs --seed N, so that its levels can be written again.");
-        string folder = WritableFolder(options.CommandOptions.GetValueOrDefault("out"));
         string? list = options.CommandOptions.TryGetValue("list", out var named) ? ListName(named) : null;
+        string folder = WritableFolder(options.CommandOptions.GetValueOrDefault("out"));
 
         var names = new List<string>();
         try
