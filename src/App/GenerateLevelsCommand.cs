@@ -33,13 +33,18 @@ public static class GenerateLevelsCommand
                 names.Add(name);
                 Console.WriteLine($"{name}  {Path.Combine(folder, name + ".json")}");
             }
+            if (list != null) AppendToList(Path.Combine(folder, list + ".csv"), names);
         }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"The generation stopped: {e.Message}");
             return 1;
         }
-        if (list != null) AppendToList(Path.Combine(folder, list + ".csv"), names);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"A level file or the list could not be written: {e.Message}");
+            return 1;
+        }
         Console.WriteLine($"Wrote {names.Count} levels to {folder}{(list != null ? $" and listed them in {list}.csv" : "")}.");
         return 0;
     }

@@ -13,7 +13,7 @@ public class GenerateLevelsCommandTests : IDisposable
             .Concat(more).ToArray());
 
     private static Dictionary<string, byte[]> Files(string folder) =>
-        Directory.GetFiles(folder).ToDictionary(Path.GetFileName, File.ReadAllBytes)!;
+        Directory.GetFiles(folder).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
 
     [Fact]
     public void The_same_seed_writes_the_same_bytes_and_another_seed_other_levels()
