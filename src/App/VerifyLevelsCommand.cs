@@ -17,23 +17,29 @@ public static class VerifyLevelsCommand
         if (options.CommandOptions.TryGetValue("folder", out var folder)) return RunFolder(options, folder);
         var range = LevelRange.Parse(options.CommandOptions.GetValueOrDefault("levels", "1-20"));
         int seeds = Seeds(options);
+        return Verify(Lists.SelectMany(list => range.Levels.Select(level => new Entry(list, level, list, null))), seeds, null);
+    }
 
+    /// <summary>One level to play: the list and level number the table shows, the list the game reads, and the level's
+    /// name when the table should give it.</summary>
+    private sealed record Entry(string List, int Level, string PlayList, string? Name);
+
+    /// <summary>Plays every entry with each seed, prints a row per attempt, and returns 1 when an entry is never won.</summary>
+    private static int Verify(IEnumerable<Entry> entries, int seeds, string? overlay)
+    {
         Console.WriteLine($"{"list",-13} {"level",5} {"seed",5} {"result",6} {"failed at",9} {"mult",4} {"gems",4} {"frames",6} {"seconds",7}");
         var neverWon = new List<string>();
-        foreach (var list in Lists)
+        foreach (var entry in entries)
         {
-            foreach (int level in range.Levels)
+            bool won = false;
+            for (int seed = 1; seed <= seeds; seed++)
             {
-                bool won = false;
-                for (int seed = 1; seed <= seeds; seed++)
-                {
-                    var run = Play(list, level, (ulong)seed);
-                    won |= run.Won;
-                    string failed = run.Won ? "" : run.FailedSection < 0 ? "?" : "section " + run.FailedSection;
-                    Console.WriteLine($"{list,-13} {level,5} {seed,5} {run.Outcome,6} {failed,9} {run.Multiplier,4} {run.Gems,4} {run.Frames,6} {run.Seconds,7:F1}");
-                }
-                if (!won) neverWon.Add($"{list} level {level}");
+                var run = Play(entry.PlayList, entry.Level, (ulong)seed, overlay);
+                won |= run.Won;
+                string failed = run.Won ? "" : run.FailedSection < 0 ? "?" : "section " + run.FailedSection;
+                Console.WriteLine($"{entry.List,-13} {entry.Level,5} {seed,5} {run.Outcome,6} {failed,9} {run.Multiplier,4} {run.Gems,4} {run.Frames,6} {run.Seconds,7:F1}");
             }
+            if (!won) neverWon.Add($"{entry.List} level {entry.Level}" + (entry.Name == null ? "" : $" ({entry.Name})"));
         }
         if (neverWon.Count == 0)
         {
@@ -58,28 +64,9 @@ public static class VerifyLevelsCommand
         var overlay = levels.MakeOverlay();
         try
         {
-            Console.WriteLine($"{"list",-13} {"level",5} {"seed",5} {"result",6} {"failed at",9} {"mult",4} {"gems",4} {"frames",6} {"seconds",7}");
-            var neverWon = new List<string>();
-            foreach (int row in rows)
-            {
-                string name = levels.Names[row - 1];
-                bool won = false;
-                for (int seed = 1; seed <= seeds; seed++)
-                {
-                    var run = Play(FolderLevels.ListOf(name), row, (ulong)seed, overlay);
-                    won |= run.Won;
-                    string failed = run.Won ? "" : run.FailedSection < 0 ? "?" : "section " + run.FailedSection;
-                    Console.WriteLine($"{levels.ListName,-13} {row,5} {seed,5} {run.Outcome,6} {failed,9} {run.Multiplier,4} {run.Gems,4} {run.Frames,6} {run.Seconds,7:F1}");
-                }
-                if (!won) neverWon.Add($"{levels.ListName} level {row} ({name})");
-            }
-            if (neverWon.Count == 0)
-            {
-                Console.WriteLine("Every level was won at least once.");
-                return 0;
-            }
-            Console.WriteLine("Never won: " + string.Join(", ", neverWon));
-            return 1;
+            // Each level is played behind a list of its own, at its row's number (which picks its environment).
+            var entries = rows.Select(row => new Entry(levels.ListName, row, FolderLevels.ListOf(levels.Names[row - 1]), levels.Names[row - 1]));
+            return Verify(entries, seeds, overlay);
         }
         finally
         {
