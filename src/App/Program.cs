@@ -45,6 +45,15 @@ public static class Program
                 return 2;
             }
         }
+        if (options.Command == Commands.GenerateLevels)
+        {
+            try { return GenerateLevelsCommand.Run(options); }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+        }
         if (options.Headless && options.Screenshot != null)
         {
             Console.Error.WriteLine("--screenshot needs the window: leave out --headless.");
