@@ -81,7 +81,7 @@ public class SaveFileFuzzTests : IDisposable
         g.Host.Step();
         Assert.Equal(4, Launch().Level);
         Assert.Equal("damaged", File.ReadAllText(Assert.Single(SetAside())));
-        Assert.Empty(g.Warnings.Where(w => w.Contains("cannot be read")));
+        Assert.DoesNotContain(g.Warnings, w => w.Contains("cannot be read"));
     }
 
     [Fact]

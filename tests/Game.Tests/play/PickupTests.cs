@@ -68,7 +68,7 @@ public class PickupTests
         WalkTo(g, 21f);
 
         Assert.Equal((cubes, cubes), (Left(game), Right(game)));
-        Assert.Equal(lane == 1, !game.Level.GetComponentInChildren<Magnet>(includeInactive: true)!.GameObject.ActiveSelf);
+        Assert.Equal(lane == 1, !game.Level!.GetComponentInChildren<Magnet>(includeInactive: true)!.GameObject.ActiveSelf);
     }
 
     [Fact]
