@@ -165,6 +165,20 @@ public class Character : Component
 
     private void MarkReady() => Ready = true;
 
+    /// <summary>Makes room in both legs for <paramref name="cubes"/> more cubes, so that taking them does not grow a list during the run.</summary>
+    public void MakeRoomForCubes(int cubes)
+    {
+        MakeRoom(colLeft, cubes);
+        MakeRoom(colRight, cubes);
+    }
+
+    private static void MakeRoom(Column leg, int cubes)
+    {
+        int room = leg.BlockCount + cubes;
+        leg.blocks.EnsureCapacity(room);
+        (leg.oneRibHolder ?? leg.Transform).EnsureChildCapacity(room);
+    }
+
     public void SetWeight(float weight)
     {
         if (aniSwipe != null) aniSwipe.t = weight;
