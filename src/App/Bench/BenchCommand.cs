@@ -89,9 +89,9 @@ public static class BenchCommand
         rows.Add(BenchRow.Measured($"level assembly, longest level ({longest.Level.Name}), again", assembly.AgainMilliseconds, BenchBudgets.LevelAssembly));
 
         Progress($"allocation while the bot plays {longest.Level.Name}");
-        var allocation = SteadyPlayAllocation.Measure(n => HeadlessLevelPlay.Play(longest.Level, seed + (ulong)n - 1));
+        var allocation = SteadyPlayAllocation.Measure(n => HeadlessLevelPlay.Play(longest.Level, seed + (ulong)n - 1, replayed: true));
         rows.Add(BenchRow.Measured($"allocation per frame, steady play ({longest.Level.Name})", allocation.BytesPerFrame, BenchBudgets.SteadyAllocation));
-        notes.Add(Invariant($"allocation: {allocation.Frames:N0} frames after {SteadyPlayAllocation.WarmupFrames} of warm-up in {allocation.Attempts} attempt(s); {allocation.AllocatingFrames} frame(s) allocated, at most {allocation.MostInAFrame:N0} B"));
+        notes.Add(Invariant($"allocation: {allocation.Frames:N0} frames after {SteadyPlayAllocation.WarmupFrames} of warm-up in {allocation.Attempts} replayed attempt(s); {allocation.AllocatingFrames} frame(s) allocated, at most {allocation.MostInAFrame:N0} B"));
 
         if (window) MeasureWindow(densest.Level, seed, rows, notes);
         else

@@ -4,8 +4,8 @@ using Orlo;
 namespace App;
 
 /// <summary>
-/// One attempt at a level in a new headless run, from the game's first scene to the bot's last frame,
-/// with every frame recorded: the level's speed against real time (from the frame that assembles it to
+/// One attempt at a level in a new headless run (or the second attempt of such a run, after a replay), from
+/// the game's first scene to the bot's last frame, with every frame recorded: the level's speed against real time (from the frame that assembles it to
 /// the end of play), and the frames of play for the allocation figure.
 /// </summary>
 public sealed class HeadlessLevelPlay
@@ -47,7 +47,13 @@ public sealed class HeadlessLevelPlay
     /// <summary>Game time of the level simulated per second of wall time.</summary>
     public double SpeedFactor => LevelFrames * (double)HeadlessHost.FrameTime / LevelSeconds;
 
-    public static HeadlessLevelPlay Play(LevelChoice level, ulong seed, string? assetsOverlay = null)
+    /// <summary>Frames the end screen of an attempt may take to come up before a replay counts as stuck.</summary>
+    public const int MaxEndScreenFrames = 600;
+
+    /// <param name="replayed">The bot first plays the level once unmeasured, then the level is started again in the same
+    /// run, as after a replay, and that attempt is the one recorded as play: what the first attempt of a run makes for
+    /// good (pools, lists at their size) is not counted against the second.</param>
+    public static HeadlessLevelPlay Play(LevelChoice level, ulong seed, string? assetsOverlay = null, bool replayed = false)
     {
         using var data = new TemporaryFolder("stiltdash-bench-");
         using var host = new HeadlessHost(level.WorldOptions(data.Path, seed, headless: true, assetsOverlay));
@@ -72,8 +78,33 @@ public sealed class HeadlessLevelPlay
         string played = game.Level.Name;
         // The level's opening moments, as the level verifier lets them pass before the first touch.
         for (int i = 0; i < 36; i++) Step();
+        if (replayed)
+        {
+            new LevelBot(host.World, Step).Play();
+            StartAgain(level, Step);
+            levelStart = frames.Count - 1;
+            played = Gameplay.Instance!.Level!.Name;
+            for (int i = 0; i < 36; i++) Step();
+        }
         int playStart = frames.Count;
         var run = new LevelBot(host.World, Step).Play();
         return new HeadlessLevelPlay(level, played, run, frames, Math.Max(0, levelStart), playStart);
+    }
+
+    /// <summary>Once the attempt's end screen is up, the same level starts again in the same run, as the end screens do.</summary>
+    private static void StartAgain(LevelChoice level, Action step)
+    {
+        var scenes = SceneManager.Instance ?? throw new InvalidOperationException("The game has no scene manager.");
+        bool EndScreen() => scenes.GetLoadedScene(SceneID.UIWin) != null || scenes.GetLoadedScene(SceneID.UILose) != null;
+        for (int i = 0; i < MaxEndScreenFrames && !EndScreen(); i++) step();
+        if (!EndScreen()) throw new InvalidOperationException($"{level}: no end screen came up within {MaxEndScreenFrames} frames.");
+        var finished = Gameplay.Instance;
+        Profile.Instance!.Level = level.Row;
+        finished?.Restart();
+        scenes.CloseScene(SceneID.UIWin);
+        scenes.CloseScene(SceneID.UILose);
+        for (int i = 0; i < MaxSetupFrames && (Gameplay.Instance == finished || Gameplay.Instance?.Level == null); i++) step();
+        if (Gameplay.Instance == finished || Gameplay.Instance?.Level == null)
+            throw new InvalidOperationException($"{level}: the level was not set up again within {MaxSetupFrames} frames.");
     }
 }

@@ -3,6 +3,7 @@ namespace App;
 /// <summary>
 /// Bytes allocated per frame while the bot plays, after each attempt's warm-up, over a fixed number of
 /// frames. A level shorter than that is played again (with the next seed) until enough frames are counted.
+/// The bench counts replayed attempts (<see cref="HeadlessLevelPlay.Play"/>): the second attempt of a run.
 /// </summary>
 public sealed record SteadyPlayAllocation(double BytesPerFrame, int Frames, int AllocatingFrames, long MostInAFrame, int Attempts)
 {

@@ -46,6 +46,10 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Makes room for this many children at once, so that an object that gathers many later (a stack that
+    /// grows during play) does not grow its list then.</summary>
+    public void EnsureChildCapacity(int capacity) => children.EnsureCapacity(capacity);
+
     public IReadOnlyList<Transform> Children => children;
 
     // ---- local placement ----

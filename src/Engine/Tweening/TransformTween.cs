@@ -5,25 +5,26 @@ namespace Engine;
 /// <summary>
 /// A tween of a transform's position, one axis of it, its scale or its rotation, held without delegates:
 /// the game starts one for every cube of a leg that glides down after a cut, so each is one small object
-/// rather than a tween, two delegates and a closure.
+/// rather than a tween, two delegates and a closure. Made by the shortcuts on <see cref="Transform"/>; an
+/// owner may <see cref="Rearm(float, float)"/> it towards a new end, and a recyclable one is reused by the runner.
 /// </summary>
-internal sealed class TransformTween : Tween
+public sealed class TransformTween : Tween
 {
-    public enum Property
+    internal enum Property
     {
         Position, PositionX, PositionY, PositionZ,
         LocalPosition, LocalPositionX, LocalPositionY, LocalPositionZ,
         LocalScale, Rotation, LocalRotation,
     }
 
-    private readonly Transform transform;
-    private readonly Property property;
-    private readonly Vector3 end;
-    private readonly Quaternion endRotation;
+    private Transform transform;
+    private Property property;
+    private Vector3 end;
+    private Quaternion endRotation;
     private Vector3 start;
     private Quaternion startRotation;
 
-    private TransformTween(Transform transform, Property property, Vector3 end, Quaternion endRotation, float duration) : base(duration)
+    internal TransformTween(Transform transform, Property property, Vector3 end, Quaternion endRotation, float duration) : base(duration)
     {
         this.transform = transform;
         this.property = property;
@@ -32,12 +33,40 @@ internal sealed class TransformTween : Tween
         SetTarget(transform);
     }
 
-    public static TransformTween Of(Transform t, Property property, Vector3 to, float duration) => new(t, property, to, Quaternion.Identity, duration);
+    /// <summary>Makes a recycled tween the new tween the runner was asked for.</summary>
+    internal void Reuse(Transform transform, Property property, Vector3 end, Quaternion endRotation, float duration)
+    {
+        ResetForReuse(duration);
+        this.transform = transform;
+        this.property = property;
+        this.end = end;
+        this.endRotation = endRotation;
+        SetTarget(transform);
+    }
 
-    /// <summary>A tween of one axis (the X, Y and Z properties).</summary>
-    public static TransformTween Of(Transform t, Property property, float to, float duration) => new(t, property, new Vector3(to), Quaternion.Identity, duration);
+    /// <summary>The transform it moves.</summary>
+    public Transform Transform => transform;
 
-    public static TransformTween Of(Transform t, Property property, Quaternion to, float duration) => new(t, property, default, to, duration);
+    /// <summary>Plays again from where the value is then to <paramref name="to"/> (a tween of one axis).</summary>
+    public TransformTween Rearm(float to, float duration) => Rearm(new Vector3(to), duration);
+
+    /// <summary>Plays again from where the value is then to <paramref name="to"/> (a position or scale tween).</summary>
+    public TransformTween Rearm(Vector3 to, float duration)
+    {
+        if (property is Property.Rotation or Property.LocalRotation) throw new InvalidOperationException("A rotation tween is re-armed with a rotation.");
+        end = to;
+        Rearm(duration);
+        return this;
+    }
+
+    /// <summary>Plays again from where the rotation is then to <paramref name="to"/> (a rotation tween).</summary>
+    public TransformTween Rearm(Quaternion to, float duration)
+    {
+        if (property is not (Property.Rotation or Property.LocalRotation)) throw new InvalidOperationException("Only a rotation tween is re-armed with a rotation.");
+        endRotation = to;
+        Rearm(duration);
+        return this;
+    }
 
     protected override void Begin()
     {

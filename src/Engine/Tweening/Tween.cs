@@ -48,6 +48,9 @@ public abstract class Tween
 
     public bool IsComplete => completed;
 
+    /// <summary>Handed back to the runner when it ends, to be played again as another tween: see <see cref="SetRecyclable"/>.</summary>
+    public bool Recyclable { get; private set; }
+
     /// <summary>Rounds finished so far.</summary>
     public int CompletedLoops => loopsDone;
 
@@ -78,6 +81,13 @@ public abstract class Tween
     public Tween SetRealtime(bool realtime = true) { Realtime = realtime; return this; }
 
     public Tween SetTarget(EngineObject? target) { Target = target; return this; }
+
+    /// <summary>
+    /// For tweens that are started and forgotten (a cube gliding down): once it has ended, the runner takes it
+    /// back and a later tween of its kind reuses it, so nothing is allocated. Keep no reference to it after
+    /// this call: it will soon be someone else's tween. A recyclable tween put in a sequence is not taken back.
+    /// </summary>
+    public Tween SetRecyclable(bool recyclable = true) { Recyclable = recyclable; return this; }
 
     public Tween OnStart(Action action) { onStart += action; return this; }
 
@@ -120,6 +130,50 @@ public abstract class Tween
         if (begun) ApplyFraction(0);
         OnRestart();
         if (wasComplete && Parent == null) Runner?.Add(this);
+    }
+
+    /// <summary>
+    /// Plays the tween again from the start over <paramref name="duration"/> seconds, as if it were a new tween
+    /// with the same settings and callbacks: it waits its delay again and takes its start value when it begins.
+    /// An owner that sends the same thing somewhere new again and again (a leg following the finger) keeps one
+    /// tween and re-arms it instead of killing it and making another. The round it was playing is dropped
+    /// without a kill report.
+    /// </summary>
+    public Tween Rearm(float duration)
+    {
+        if (Parent != null) throw new InvalidOperationException("A tween inside a sequence is played by the sequence and cannot be re-armed.");
+        Duration = Math.Max(0f, duration);
+        elapsed = 0;
+        loopsDone = 0;
+        begun = false;
+        killed = false;
+        completed = false;
+        delayLeft = Delay;
+        IsPlaying = true;
+        Runner?.Add(this);
+        return this;
+    }
+
+    /// <summary>Back to the state of a tween just made, for a runner that reuses it.</summary>
+    private protected void ResetForReuse(float duration)
+    {
+        onStart = onUpdate = onComplete = onKill = null;
+        Duration = Math.Max(0f, duration);
+        Delay = 0f;
+        Target = null;
+        Ease = Easing.Default;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        Realtime = false;
+        Recyclable = false;
+        IsPlaying = true;
+        elapsed = 0;
+        delayLeft = 0;
+        loopsDone = 0;
+        begun = false;
+        killed = false;
+        completed = false;
+        Parent = null;
     }
 
     // ---- stepping ----

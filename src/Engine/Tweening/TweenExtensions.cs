@@ -7,40 +7,40 @@ public static class TweenExtensions
 {
     private static TweenRunner Runner(Transform t) => t.World.Tweens;
 
-    public static Tween TweenPosition(this Transform t, Vector3 to, float duration) =>
-        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.Position, to, duration));
+    public static TransformTween TweenPosition(this Transform t, Vector3 to, float duration) =>
+        Runner(t).Transform(t, TransformTween.Property.Position, to, Quaternion.Identity, duration);
 
-    public static Tween TweenPositionX(this Transform t, float to, float duration) =>
-        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.PositionX, to, duration));
+    public static TransformTween TweenPositionX(this Transform t, float to, float duration) =>
+        Runner(t).Transform(t, TransformTween.Property.PositionX, new Vector3(to), Quaternion.Identity, duration);
 
-    public static Tween TweenPositionY(this Transform t, float to, float duration) =>
-        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.PositionY, to, duration));
+    public static TransformTween TweenPositionY(this Transform t, float to, float duration) =>
+        Runner(t).Transform(t, TransformTween.Property.PositionY, new Vector3(to), Quaternion.Identity, duration);
 
-    public static Tween TweenPositionZ(this Transform t, float to, float duration) =>
-        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.PositionZ, to, duration));
+    public static TransformTween TweenPositionZ(this Transform t, float to, float duration) =>
+        Runner(t).Transform(t, TransformTween.Property.PositionZ, new Vector3(to), Quaternion.Identity, duration);
 
-    public static Tween TweenLocalPosition(this Transform t, Vector3 to, float duration) =>
-        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.LocalPosition, to, duration));
+    public static TransformTween TweenLocalPosition(this Transform t, Vector3 to, float duration) =>
+        Runner(t).Transform(t, TransformTween.Property.LocalPosition, to, Quaternion.Identity, duration);
 
-    public static Tween TweenLocalPositionX(this Transform t, float to, float duration) =>
-        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.LocalPositionX, to, duration));
+    public static TransformTween TweenLocalPositionX(this Transform t, float to, float duration) =>
+        Runner(t).Transform(t, TransformTween.Property.LocalPositionX, new Vector3(to), Quaternion.Identity, duration);
 
-    public static Tween TweenLocalPositionY(this Transform t, float to, float duration) =>
-        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.LocalPositionY, to, duration));
+    public static TransformTween TweenLocalPositionY(this Transform t, float to, float duration) =>
+        Runner(t).Transform(t, TransformTween.Property.LocalPositionY, new Vector3(to), Quaternion.Identity, duration);
 
-    public static Tween TweenLocalPositionZ(this Transform t, float to, float duration) =>
-        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.LocalPositionZ, to, duration));
+    public static TransformTween TweenLocalPositionZ(this Transform t, float to, float duration) =>
+        Runner(t).Transform(t, TransformTween.Property.LocalPositionZ, new Vector3(to), Quaternion.Identity, duration);
 
-    public static Tween TweenScale(this Transform t, Vector3 to, float duration) =>
-        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.LocalScale, to, duration));
+    public static TransformTween TweenScale(this Transform t, Vector3 to, float duration) =>
+        Runner(t).Transform(t, TransformTween.Property.LocalScale, to, Quaternion.Identity, duration);
 
-    public static Tween TweenScale(this Transform t, float to, float duration) => t.TweenScale(new Vector3(to), duration);
+    public static TransformTween TweenScale(this Transform t, float to, float duration) => t.TweenScale(new Vector3(to), duration);
 
-    public static Tween TweenRotation(this Transform t, Quaternion to, float duration) =>
-        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.Rotation, to, duration));
+    public static TransformTween TweenRotation(this Transform t, Quaternion to, float duration) =>
+        Runner(t).Transform(t, TransformTween.Property.Rotation, default, to, duration);
 
-    public static Tween TweenLocalRotation(this Transform t, Quaternion to, float duration) =>
-        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.LocalRotation, to, duration));
+    public static TransformTween TweenLocalRotation(this Transform t, Quaternion to, float duration) =>
+        Runner(t).Transform(t, TransformTween.Property.LocalRotation, default, to, duration);
 
     /// <summary>Tweens the local Euler angles (degrees) to <paramref name="to"/>, angle by angle, the short way round.</summary>
     public static Tween TweenLocalEulerAngles(this Transform t, Vector3 to, float duration)

@@ -7,12 +7,18 @@ public sealed class TweenRunner
 {
     private readonly List<Tween> active = new(64);
 
+    // Recyclable transform tweens that have ended, for the next ones to reuse.
+    private readonly Stack<TransformTween> spareTransformTweens = new(64);
+
     internal TweenRunner(World world) => World = world;
 
     public World World { get; }
 
     /// <summary>Tweens playing on their own (not those inside sequences).</summary>
     public int ActiveCount => active.Count;
+
+    /// <summary>Recyclable transform tweens that have ended and wait to be reused.</summary>
+    public int SpareCount => spareTransformTweens.Count;
 
     public Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
         Add(new Tweener<float>(getter, setter, end, duration, static (a, b, t) => a + (b - a) * t));
@@ -43,10 +49,22 @@ public sealed class TweenRunner
     /// <summary>Kills every tween whose target is <paramref name="target"/>; returns how many.</summary>
     public int Kill(EngineObject target, bool complete = false)
     {
-        int n = 0;
-        foreach (var t in active.ToArray())
-            if (t.Target == target && t.IsActive) { t.Kill(complete); n++; }
-        return n;
+        // Tweens started by the callbacks of those completed here are not among them.
+        int killed = 0, n = active.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = active[i];
+            if (t.Target == target && t.IsActive) { t.Kill(complete); killed++; }
+        }
+        return killed;
+    }
+
+    /// <summary>A playing transform tween: a recycled one if one has ended, else a new one.</summary>
+    internal TransformTween Transform(Transform t, TransformTween.Property property, Vector3 end, Quaternion endRotation, float duration)
+    {
+        if (!spareTransformTweens.TryPop(out var tween)) return Add(new TransformTween(t, property, end, endRotation, duration));
+        tween.Reuse(t, property, end, endRotation, duration);
+        return Add(tween);
     }
 
     internal T Add<T>(T tween) where T : Tween
@@ -69,6 +87,14 @@ public sealed class TweenRunner
             if (!t.IsActive || t.Parent != null || !t.IsPlaying) continue;
             t.Advance(t.Realtime ? unscaled : scaled);
         }
-        active.RemoveAll(static t => !t.IsActive || t.Parent != null);
+        // Ended tweens leave the list; the recyclable ones wait to be reused.
+        int write = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var t = active[i];
+            if (t.IsActive && t.Parent == null) active[write++] = t;
+            else if (t.Recyclable && t.Parent == null && t is TransformTween spare) spareTransformTweens.Push(spare);
+        }
+        active.RemoveRange(write, active.Count - write);
     }
 }

@@ -7,6 +7,12 @@ public abstract class AbsorbObject : Component
 {
     public bool absorbed;
 
+    // The leg pulling this object, and what to do when it arrives, made once with the object rather than at each pull.
+    private Column? pullingLeg;
+    private System.Action? arrived;
+
+    protected override void Awake() => arrived = Arrived;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.Layer != Layers.MagnetBox) return;
@@ -18,11 +24,11 @@ public abstract class AbsorbObject : Component
             case Column column:
                 column.ClearPairSibling();
                 column.DisableCollider();
-                MoveToTarget(leg.Transform, leg, () => leg.AddColumn(column));
+                MoveToTarget(leg.Transform, leg, arrived ??= Arrived);
                 break;
             case Coin coin:
                 coin.DisableCollider();
-                MoveToTarget(leg.Transform, leg, coin.Collect);
+                MoveToTarget(leg.Transform, leg, arrived ??= Arrived);
                 break;
         }
     }
@@ -32,7 +38,18 @@ public abstract class AbsorbObject : Component
     {
         if (absorbed) return;
         absorbed = true;
+        pullingLeg = col;
         Vector3 destination = target.Position;
-        Transform.TweenPosition(destination, Config.time_absort).SetEase(Ease.OutQuad).OnComplete(callback);
+        Transform.TweenPosition(destination, Config.time_absort).SetEase(Ease.OutQuad).OnComplete(callback).SetRecyclable();
+    }
+
+    /// <summary>A pulled column joins the leg that pulled it; a pulled gem is collected.</summary>
+    private void Arrived()
+    {
+        switch (this)
+        {
+            case Column column: pullingLeg?.AddColumn(column); break;
+            case Coin coin: coin.Collect(); break;
+        }
     }
 }

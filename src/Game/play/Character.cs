@@ -39,7 +39,12 @@ public class Character : Component
 #pragma warning disable CS0649, CS0169 // kept as part of the record; nothing reads it
     private float sumHeight;
 #pragma warning restore CS0649, CS0169
-    private readonly Tween?[] legTweens = new Tween?[4];
+    private TransformTween? leftLegTween;
+    private TransformTween? rightLegTween;
+    private TransformTween? leftHandleTween;
+    private TransformTween? rightHandleTween;
+    private Action? markReady;
+    private Action? stopSpeedFx;
 
     public bool Ready { get; set; }
 
@@ -120,8 +125,9 @@ public class Character : Component
 
     private void EndSpeedUp()
     {
-        speedFxTween?.Kill();
-        speedFxTween = World.Tweens.DelayedCall(0.2f, () => SetSpeedFxRates(0f, 0f), realtime: true);
+        // The same delayed call is played again at every boost's end.
+        if (speedFxTween != null) speedFxTween.Rearm(0.2f);
+        else speedFxTween = World.Tweens.DelayedCall(0.2f, stopSpeedFx ??= () => SetSpeedFxRates(0f, 0f), realtime: true);
         speedFx?.SetActive(false);
         changeSpeed = false;
         speed = Config.speed;
@@ -140,11 +146,37 @@ public class Character : Component
     /// <summary>Moves the legs to spread <paramref name="z"/> (0 to 1) over <paramref name="time"/> seconds.</summary>
     public void MoveColumnBlockToPos(float z, float time)
     {
-        foreach (var tween in legTweens) tween?.Kill();
-        legTweens[0] = colLeft.Transform.TweenLocalPositionZ(z + 0.25f, time).SetEase(Ease.Linear);
-        legTweens[1] = colRight.Transform.TweenLocalPositionZ(-0.25f - z, time).SetEase(Ease.Linear).OnComplete(() => Ready = true);
-        legTweens[2] = handleL?.TweenLocalPositionZ(z + 0.25f, time).SetEase(Ease.Linear);
-        legTweens[3] = handleR?.TweenLocalPositionZ(-0.25f - z, time).SetEase(Ease.Linear);
+        // Every finger move sends the legs somewhere new: each keeps one tween, re-armed towards the new spread.
+        leftLegTween = MoveLeg(leftLegTween, colLeft.Transform, z + 0.25f, time, null);
+        rightLegTween = MoveLeg(rightLegTween, colRight.Transform, -0.25f - z, time, markReady ??= MarkReady);
+        leftHandleTween = MoveLeg(leftHandleTween, handleL, z + 0.25f, time, null);
+        rightHandleTween = MoveLeg(rightHandleTween, handleR, -0.25f - z, time, null);
+    }
+
+    private static TransformTween? MoveLeg(TransformTween? tween, Transform? leg, float z, float time, Action? onComplete)
+    {
+        if (leg == null) return null;
+        if (tween != null && tween.Transform == leg) return tween.Rearm(z, time);
+        tween = leg.TweenLocalPositionZ(z, time);
+        tween.SetEase(Ease.Linear);
+        if (onComplete != null) tween.OnComplete(onComplete);
+        return tween;
+    }
+
+    private void MarkReady() => Ready = true;
+
+    /// <summary>Makes room in both legs for <paramref name="cubes"/> more cubes, so that taking them does not grow a list during the run.</summary>
+    public void MakeRoomForCubes(int cubes)
+    {
+        MakeRoom(colLeft, cubes);
+        MakeRoom(colRight, cubes);
+    }
+
+    private static void MakeRoom(Column leg, int cubes)
+    {
+        int room = leg.BlockCount + cubes;
+        leg.blocks.EnsureCapacity(room);
+        (leg.oneRibHolder ?? leg.Transform).EnsureChildCapacity(room);
     }
 
     public void SetWeight(float weight)
@@ -173,8 +205,9 @@ public class Character : Component
     public void CutDown(float h)
     {
         float duration = MathF.Abs(h) / Config.blockHeight * Config.timeAnimCutDown;
-        if (model != null) model.TweenLocalPositionY(model.LocalPosition.Y + h, duration).SetEase(Ease.InQuad);
-        if (magnetCenter != null) magnetCenter.TweenLocalPositionY(magnetCenter.LocalPosition.Y + h, duration).SetEase(Ease.InQuad);
+        // A cut that comes while the last one still glides starts a glide of its own beside it, as it always has.
+        if (model != null) model.TweenLocalPositionY(model.LocalPosition.Y + h, duration).SetEase(Ease.InQuad).SetRecyclable();
+        if (magnetCenter != null) magnetCenter.TweenLocalPositionY(magnetCenter.LocalPosition.Y + h, duration).SetEase(Ease.InQuad).SetRecyclable();
     }
 
     /// <summary>The character steps up onto a raised ground; the body keeps its height in the world.</summary>

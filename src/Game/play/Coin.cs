@@ -17,7 +17,8 @@ public class Coin : AbsorbObject
     public void Collect()
     {
         Utils.Instance?.VibrateLight();
-        if (fx != null) Instantiate(fx, Transform.Position + new Vector3(0f, 0.5f, 0f), Quaternion.Identity, Transform.Parent);
+        // Bursts are played again from the pool: a level collects dozens of gems.
+        if (fx != null) EffectPool.Of(World).Play(fx, Transform.Position + new Vector3(0f, 0.5f, 0f), Quaternion.Identity, Transform.Parent);
         Destroy(GameObject);
         Gameplay.Instance?.CollectCoin(1);
     }

@@ -12,6 +12,9 @@ public class Column : AbsorbObject
     public List<Block> blocks = new();
     public Transform? oneRibHolder;
 
+    // The two pickup sounds, named once rather than built at every pickup.
+    private static readonly string[] CollectSounds = { "CubeCollect1", "CubeCollect2" };
+
     private bool interacted;
     private bool clearBlocks;
     private BoxCollider? boxCollider;
@@ -79,7 +82,7 @@ public class Column : AbsorbObject
         collectColumn.GetComponentInParent<Pair>()?.SetPairsDefault();
         Gameplay.Instance?.ChangeCharacterHeight(height * 0.5f);
         collectColumn.MoveBlocks(this);
-        SoundManager.Instance?.PlaySFX("CubeCollect" + World.Random.RangeInclusive(1, 2));
+        SoundManager.Instance?.PlaySFX(CollectSounds[World.Random.RangeInclusive(1, 2) - 1]);
     }
 
     /// <summary>Moves this column's cubes on top of leg <paramref name="col"/> and destroys this column's object.</summary>
@@ -166,7 +169,7 @@ public class Column : AbsorbObject
     {
         float duration = MathF.Abs(h) / Config.blockHeight * Config.timeAnimCutDown;
         foreach (var block in blocks)
-            block.Transform.TweenLocalPositionY(block.Transform.LocalPosition.Y + h, duration).SetEase(Ease.InQuad);
+            block.Transform.TweenLocalPositionY(block.Transform.LocalPosition.Y + h, duration).SetEase(Ease.InQuad).SetRecyclable();
     }
 
     // ---- physics switches ----

@@ -46,6 +46,7 @@ public class Gameplay : Component
     private int finishCount;
     private float finishCollisionTime;
     private bool miniXPromoWaiting;
+    private int yellowCubes;
 
     /// <summary>The controller of the current scene.</summary>
     public static Gameplay? Instance { get; private set; }
@@ -113,6 +114,7 @@ public class Gameplay : Component
         Analytics.Instance?.LogEvent("level_start_" + level.ToString(CultureInfo.InvariantCulture));
         ShowLevelName();
         trackPath = Level?.TrackPath;
+        yellowCubes = Level == null ? 0 : Level.GetComponentsInChildren<Block>(includeInactive: true).Count(b => b.Type == Type.Add);
         tutorial?.SetActive(Level != null);
         Locked = false;
         settingButton?.OnClick.AddListener(OnClickSetting);
@@ -179,6 +181,9 @@ public class Gameplay : Component
 
     private void StartRun()
     {
+        // Room for every cube the legs could take, and for every one they could drop, before the run rather than during it.
+        character.MakeRoomForCubes(yellowCubes);
+        BlockStay.EnsureChildCapacity(BlockStay.ChildCount + 2 * (character.colLeft.BlockCount + yellowCubes));
         character.IsStopped = false;
         character.Ready = true;
         tutorial?.SetActive(false);

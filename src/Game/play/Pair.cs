@@ -7,6 +7,10 @@ public class Pair : Component
 {
     public List<Pair> PairsInARow = new();
 
+    // The pair's two columns, looked up again each time into the same list: a leg that takes a column sets the
+    // whole row inert, every few frames on a busy stretch.
+    private readonly List<Column> columns = new(2);
+
     public int Height { get; private set; }
 
     public Type Type { get; private set; }
@@ -43,12 +47,20 @@ public class Pair : Component
 
     public void SetColumnsDefault()
     {
-        foreach (var column in GetComponentsInChildren<Column>(includeInactive: true)) column.SetDefault();
+        FindColumns();
+        foreach (var column in columns) column.SetDefault();
     }
 
     public void EnableTwoColumnPhysic()
     {
-        foreach (var column in GetComponentsInChildren<Column>(includeInactive: true)) column.RemoveFreezeForBlocks();
+        FindColumns();
+        foreach (var column in columns) column.RemoveFreezeForBlocks();
+    }
+
+    private void FindColumns()
+    {
+        columns.Clear();
+        GameObject.GetComponentsInChildren(columns, includeInactive: true);
     }
 
     public void EnableRowPhysic()

@@ -17,6 +17,19 @@ public class HeadlessLevelPlayTests
     }
 
     [Fact]
+    public void A_replayed_play_records_the_second_attempt_at_the_same_level_in_the_same_run()
+    {
+        var once = HeadlessLevelPlay.Play(FirstLevel, seed: 1);
+        var replayed = HeadlessLevelPlay.Play(FirstLevel, seed: 1, replayed: true);
+
+        Assert.Equal("Level01", replayed.PlayedName);
+        Assert.Equal((1, true), (replayed.Run.Level, replayed.Run.Won));
+        // The first attempt, its end screen and the new set-up come before the recorded play.
+        Assert.InRange(replayed.LevelStart, once.Frames.Count, replayed.PlayStart - 1);
+        Assert.Equal(replayed.Run.Frames, replayed.Frames.Count - replayed.PlayStart);
+    }
+
+    [Fact]
     public void Steady_allocation_is_counted_after_each_attempts_warm_up_until_enough_frames_are_in()
     {
         var play = HeadlessLevelPlay.Play(FirstLevel, seed: 1);

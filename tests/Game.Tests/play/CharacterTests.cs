@@ -60,6 +60,43 @@ public class CharacterTests
     }
 
     [Fact]
+    public void The_sparks_of_every_boost_stop_a_fifth_of_a_second_after_it_ends()
+    {
+        using var p = LongRun.Open();
+        p.StartRun();
+        var sparks = p.Character.speedFx!.Transform.GetChild(0).GetComponent<ParticleEmitter>()!;
+        for (int boost = 0; boost < 2; boost++)
+        {
+            p.Character.SpeedUp();
+            Assert.Equal(30f, sparks.RateOverTime);
+            p.Host.StepSeconds(Config.timeSpeedPower + 0.1f);
+            Assert.Equal(30f, sparks.RateOverTime);
+            p.Host.StepSeconds(0.15f);
+            Assert.Equal(0f, sparks.RateOverTime);
+        }
+    }
+
+    [Fact]
+    public void A_finger_moved_every_frame_sends_both_legs_and_handles_after_its_latest_spread()
+    {
+        using var p = LongRun.Open();
+        p.StartRun();
+        var c = p.Character;
+        for (int i = 0; i < 90; i++)
+        {
+            p.Drag(MathF.Sin(i * 0.2f) * 25f);
+            Assert.Equal(c.colLeft.Transform.LocalPosition.Z, -c.colRight.Transform.LocalPosition.Z, 4);
+            Assert.Equal(c.colLeft.Transform.LocalPosition.Z, c.handleL!.LocalPosition.Z, 4);
+            Assert.Equal(c.colRight.Transform.LocalPosition.Z, c.handleR!.LocalPosition.Z, 4);
+        }
+        p.Host.StepSeconds(Config.timeAnim);
+        float spread = p.Gameplay.SwipeLength / Config.swipeLength;
+        Assert.Equal(0.25f + spread, c.colLeft.Transform.LocalPosition.Z, 4);
+        Assert.Equal(-0.25f - spread, c.colRight.Transform.LocalPosition.Z, 4);
+        Assert.True(c.Ready);
+    }
+
+    [Fact]
     public void Cutting_down_glides_the_body_a_tenth_of_a_second_per_cube_and_stepping_up_keeps_it_in_place()
     {
         using var p = LongRun.Open();
