@@ -103,6 +103,15 @@ public sealed class AnimationState
     /// <summary>Applies the pose at the current time now.</summary>
     internal void Apply() => Apply(time);
 
+    /// <summary>Resolves the clip against the object ahead of its first pose. A clip that does not bind fully yet (its
+    /// objects may come later) is left to bind, with its warnings, when it first plays.</summary>
+    internal void Prepare()
+    {
+        if (binding != null) return;
+        var prepared = new ClipBinding(Clip, owner.Transform, log: null);
+        if (prepared.Complete) binding = prepared;
+    }
+
     private void Finish(float at)
     {
         Apply(at);

@@ -44,6 +44,13 @@ public sealed class Animator : Component, IAnimationPlayer
         Register();
     }
 
+    /// <summary>Builds every trigger's state and binding before play, so that the first trigger of a run costs no more than the next.</summary>
+    protected internal override void Start()
+    {
+        foreach (var trigger in triggers)
+            if (trigger != null) StateFor(trigger.Name)?.Prepare();
+    }
+
     protected internal override void OnEnable() => Register();
 
     protected internal override void OnDisable() => AnimationSystem.Of(World).Remove(this);

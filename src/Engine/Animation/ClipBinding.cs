@@ -16,17 +16,20 @@ internal sealed class ClipBinding
         Root = root;
         ClipVersion = clip.Version;
         var found = new List<Target>();
+        Complete = true;
         foreach (var c in clip.Curves)
         {
             if (c?.Curve == null) continue;
             if (!TransformChannels.TryParse(c.Property, out var channel))
             {
+                Complete = false;
                 log?.Warning($"{clip}: '{c.Property}' is not an animatable property ({TransformChannels.Describe()}).");
                 continue;
             }
             var transform = c.Path.Length == 0 ? root : root.Find(c.Path);
             if (transform == null)
             {
+                Complete = false;
                 log?.Warning($"{clip}: '{root.HierarchyPath}' has no object at '{c.Path}'.");
                 continue;
             }
@@ -42,6 +45,9 @@ internal sealed class ClipBinding
     public Transform Root { get; }
 
     public int ClipVersion { get; }
+
+    /// <summary>Every curve found its object and channel.</summary>
+    public bool Complete { get; }
 
     /// <summary>Writes the pose at <paramref name="time"/>, blended over the current one by <paramref name="weight"/> (1 replaces it).</summary>
     public void Apply(float time, float weight)

@@ -80,4 +80,25 @@ public class AnimatorTests : IDisposable
         Assert.Equal(1f, b.Transform.LocalScale.X);
         Assert.Equal(Vector3.One, template.Transform.LocalScale);
     }
+
+    [Fact]
+    public void A_clip_binds_to_an_object_added_after_the_animator_started()
+    {
+        // The "Pop" clip drives a child that the game adds later, after the animator has resolved its clips.
+        t.WriteAsset("UI/Badge.json", """
+            { "name": "Badge",
+              "components": [ { "type": "Animator", "fields": { "triggers": [
+                { "name": "Pop", "clip": { "name": "Pop", "curves": [
+                  { "path": "Star", "property": "localScale.y", "curve": { "linear": true, "keys": [
+                    { "time": 0, "value": 1 }, { "time": 0.25, "value": 2 } ] } } ] } } ] } } ] }
+            """);
+        var badge = t.World.Instantiate(t.World.Resources.LoadChecked<GameObject>("UI/Badge"));
+        t.Host.Step();
+        var star = new GameObject("Star", badge.Transform);
+
+        badge.GetComponent<Animator>()!.SetTrigger("Pop");
+        Assert.True(t.Host.StepUntil(() => !badge.GetComponent<Animator>()!.IsPlaying, 60));
+        Assert.Equal(2f, star.Transform.LocalScale.Y, 4);
+        Assert.DoesNotContain(t.World.Log.Entries, e => e.Level == LogLevel.Warning);
+    }
 }
