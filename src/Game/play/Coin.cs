@@ -17,7 +17,9 @@ public class Coin : AbsorbObject
     public void Collect()
     {
         Utils.Instance?.VibrateLight();
-        if (fx != null) Instantiate(fx, Transform.Position + new Vector3(0f, 0.5f, 0f), Quaternion.Identity, Transform.Parent);
+        // The scene's pooled sparkle when it has one, so a gem allocates nothing; a copy of the gem's own effect otherwise.
+        var at = Transform.Position + new Vector3(0f, 0.5f, 0f);
+        if (fx != null && !EffectBursts.Play(World, EffectBursts.GemCollect, at)) Instantiate(fx, at, Quaternion.Identity, Transform.Parent);
         Destroy(GameObject);
         Gameplay.Instance?.CollectCoin(1);
     }
