@@ -44,7 +44,7 @@ public static class PathBenchmark
         Console.WriteLine($"  {name,-28} {sw.Elapsed.TotalMilliseconds * 1e6 / calls,10:N1} ns a call  {(double)allocated / calls,8:N2} bytes a call");
     }
 
-    private static VertexPath BuildTrack(float totalLength, int turns)
+    internal static VertexPath BuildTrack(float totalLength, int turns)
     {
         var anchors = new List<Vector3> { Vector3.Zero };
         var ratios = new List<float> { 0f };

@@ -13,13 +13,6 @@ public static class PhysicsBenchmark
 {
     private const float Step = 0.02f;
 
-    private sealed class Walker : Component
-    {
-        public float Speed = 8f;
-
-        protected override void FixedUpdate() => Transform.Position += new Vector3(Speed * Step, 0f, 0f);
-    }
-
     public static void Run()
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "stiltdash-bench-physics-" + Environment.ProcessId);
@@ -50,59 +43,12 @@ public static class PhysicsBenchmark
         return host;
     }
 
-    private static GameObject Box(string name, Vector3 position, Vector3 size, Transform? parent = null, bool trigger = false)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.Position = position;
-        var box = go.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = trigger;
-        return go;
-    }
-
     private static void DenseLevel(string dataDir, string assets, bool report)
     {
         using var host = NewHost(dataDir, assets);
         var world = host.World;
         var physics = Physics.Of(world);
-        var level = new GameObject("Level");
-        int rows = 0;
-        int colliders = 0;
-        float[] lanes = { -1.25f, -0.75f, -0.25f, 0.25f, 0.75f, 1.25f };
-        for (float x = 4f; colliders < 1380; x += 2f, rows++)
-        {
-            foreach (var z in lanes)
-            {
-                int height = 1 + (rows + (int)(z * 4f + 8f)) % 3;
-                var column = new GameObject("Column", level.Transform);
-                column.Transform.Position = new Vector3(x, 0f, z);
-                for (int i = 0; i < height; i++)
-                {
-                    var cube = Box("Cube", new Vector3(x, 0.25f + 0.5f * i, z), new Vector3(0.5f), column.Transform);
-                    cube.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeAll;
-                    colliders++;
-                }
-            }
-        }
-        float length = 4f + rows * 2f;
-        for (float x = 0f; x < length; x += 4f, colliders++) Box("Ground", new Vector3(x + 2f, -0.5f, 0f), new Vector3(4f, 1f, 4f), level.Transform);
-        for (float x = 5f; x < length; x += 6f, colliders++) Box("Gem", new Vector3(x, 0.5f, 2f), new Vector3(0.5f), level.Transform, trigger: true);
-
-        var character = new GameObject("Character");
-        character.Transform.Position = new Vector3(0f, 2f, 0f);
-        character.AddComponent<Walker>();
-        foreach (var z in new[] { -0.25f, 0.25f })
-        {
-            var leg = Box("Leg", new Vector3(0f, 1.25f, z), new Vector3(0.5f, 2.5f, 0.5f), character.Transform);
-            leg.AddComponent<Rigidbody>().IsKinematic = true;
-            for (int i = 0; i < 5; i++, colliders++)
-            {
-                var cube = Box("LegCube", new Vector3(0f, 0.25f + 0.5f * i, z), new Vector3(0.5f), leg.Transform);
-                cube.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeAll;
-            }
-            colliders++;
-        }
-
+        var (length, colliders) = DenseTrack.Build();
         var sw = Stopwatch.StartNew();
         world.Step(Step);
         double firstStep = sw.Elapsed.TotalMilliseconds;
@@ -131,12 +77,12 @@ public static class PhysicsBenchmark
         using var host = NewHost(dataDir, assets);
         var world = host.World;
         var physics = Physics.Of(world);
-        Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f));
+        DenseTrack.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f));
         var bodies = new List<Rigidbody>();
         for (int i = 0; i < 300; i++)
         {
             int column = i % 30, row = i / 30;
-            var cube = Box("Cube", new Vector3(column * 0.55f, 0.25f + row * 0.5f, (column % 3) * 0.55f), new Vector3(0.5f));
+            var cube = DenseTrack.Box("Cube", new Vector3(column * 0.55f, 0.25f + row * 0.5f, (column % 3) * 0.55f), new Vector3(0.5f));
             var rb = cube.AddComponent<Rigidbody>();
             rb.Mass = 2f;
             rb.Constraints = RigidbodyConstraints.FreezeAll;

@@ -1,6 +1,8 @@
 using Bench;
+using BenchmarkDotNet.Running;
 
 // Benchmarks of the engine's hot paths. Each prints its figures; nothing here is asserted by the tests.
+// "micro" runs the BenchmarkDotNet suites; the arguments after it go to BenchmarkDotNet (--filter '*Path*').
 var which = args.Length > 0 ? args[0] : "loop";
 switch (which)
 {
@@ -19,8 +21,11 @@ switch (which)
     case "shadow":
         ShadowBenchmark.Run(args.Length > 1 ? int.Parse(args[1]) : 400);
         break;
+    case "micro":
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
+        break;
     default:
-        Console.Error.WriteLine($"Unknown benchmark '{which}'. Available: loop, path, draw, physics, shadow");
+        Console.Error.WriteLine($"Unknown benchmark '{which}'. Available: loop, path, draw, physics, shadow, micro");
         return 2;
 }
 return 0;

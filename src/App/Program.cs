@@ -36,15 +36,58 @@ public static class Program
                 return 2;
             }
         }
+        if (options.Command == Commands.Bench)
+        {
+            try { return BenchCommand.Run(options, args); }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+        }
+        if (options.Command == Commands.GenerateLevels)
+        {
+            try { return GenerateLevelsCommand.Run(options); }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+        }
         if (options.Headless && options.Screenshot != null)
         {
             Console.Error.WriteLine("--screenshot needs the window: leave out --headless.");
             return 2;
         }
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        var crash = new CrashReporter(options.DataDirectory);
+        // A worker thread's failure ends the process whatever is done here; the report still gets written.
+        UnhandledExceptionEventHandler onWorker = (_, e) => { if (e.ExceptionObject is Exception ex) crash.Report(ex); };
+        AppDomain.CurrentDomain.UnhandledException += onWorker;
+        try
+        {
+            return Guarded(crash, () => options.Headless ? RunHeadless(options, crash) : RunWindow(options, crash));
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= onWorker;
+        }
     }
 
-    private static int RunWindow(LaunchOptions options)
+    /// <summary>Runs the game; an exception nobody caught becomes a crash report and a message instead of a silent death.</summary>
+    public static int Guarded(CrashReporter crash, Func<int> run)
+    {
+        try
+        {
+            return run();
+        }
+        // The filter reports before the host is disposed, while the world and its log are still whole.
+        catch (Exception e) when (crash.Report(e))
+        {
+            return CrashReporter.ExitCode;
+        }
+    }
+
+    private static int RunWindow(LaunchOptions options, CrashReporter crash)
     {
         DesktopHost host;
         try
@@ -58,6 +101,7 @@ public static class Program
         }
         using (host)
         {
+            crash.Watch(host.World);
             try
             {
                 host.LoadFirstScene(options.Scene ?? GameInfo.FirstScene);
@@ -74,9 +118,10 @@ public static class Program
         return 0;
     }
 
-    private static int RunHeadless(LaunchOptions options)
+    private static int RunHeadless(LaunchOptions options, CrashReporter crash)
     {
         using var host = new HeadlessHost(GameSetup.WorldOptions(options));
+        crash.Watch(host.World);
         try
         {
             host.LoadFirstScene(options.Scene ?? GameInfo.FirstScene);

@@ -14,26 +14,32 @@ public static class VerifyLevelsCommand
 
     public static int Run(LaunchOptions options)
     {
+        if (options.CommandOptions.TryGetValue("folder", out var folder)) return RunFolder(options, folder);
         var range = LevelRange.Parse(options.CommandOptions.GetValueOrDefault("levels", "1-20"));
-        int seeds = int.Parse(options.CommandOptions.GetValueOrDefault("seeds", "3"), CultureInfo.InvariantCulture);
-        if (seeds < 1) throw new ArgumentException("--seeds takes a whole number above 0.");
+        int seeds = Seeds(options);
+        return Verify(Lists.SelectMany(list => range.Levels.Select(level => new Entry(list, level, list, null))), seeds, null);
+    }
 
+    /// <summary>One level to play: the list and level number the table shows, the list the game reads, and the level's
+    /// name when the table should give it.</summary>
+    private sealed record Entry(string List, int Level, string PlayList, string? Name);
+
+    /// <summary>Plays every entry with each seed, prints a row per attempt, and returns 1 when an entry is never won.</summary>
+    private static int Verify(IEnumerable<Entry> entries, int seeds, string? overlay)
+    {
         Console.WriteLine($"{"list",-13} {"level",5} {"seed",5} {"result",6} {"failed at",9} {"mult",4} {"gems",4} {"frames",6} {"seconds",7}");
         var neverWon = new List<string>();
-        foreach (var list in Lists)
+        foreach (var entry in entries)
         {
-            foreach (int level in range.Levels)
+            bool won = false;
+            for (int seed = 1; seed <= seeds; seed++)
             {
-                bool won = false;
-                for (int seed = 1; seed <= seeds; seed++)
-                {
-                    var run = Play(list, level, (ulong)seed);
-                    won |= run.Won;
-                    string failed = run.Won ? "" : run.FailedSection < 0 ? "?" : "section " + run.FailedSection;
-                    Console.WriteLine($"{list,-13} {level,5} {seed,5} {run.Outcome,6} {failed,9} {run.Multiplier,4} {run.Gems,4} {run.Frames,6} {run.Seconds,7:F1}");
-                }
-                if (!won) neverWon.Add($"{list} level {level}");
+                var run = Play(entry.PlayList, entry.Level, (ulong)seed, overlay);
+                won |= run.Won;
+                string failed = run.Won ? "" : run.FailedSection < 0 ? "?" : "section " + run.FailedSection;
+                Console.WriteLine($"{entry.List,-13} {entry.Level,5} {seed,5} {run.Outcome,6} {failed,9} {run.Multiplier,4} {run.Gems,4} {run.Frames,6} {run.Seconds,7:F1}");
             }
+            if (!won) neverWon.Add($"{entry.List} level {entry.Level}" + (entry.Name == null ? "" : $" ({entry.Name})"));
         }
         if (neverWon.Count == 0)
         {
@@ -44,8 +50,40 @@ public static class VerifyLevelsCommand
         return 1;
     }
 
-    /// <summary>One attempt at a level of a list, from the game's first scene, in a fresh headless run.</summary>
-    public static LevelRun Play(string list, int level, ulong seed)
+    /// <summary>The levels of a folder instead of the game's lists, with the same table and exit code.</summary>
+    private static int RunFolder(LaunchOptions options, string folder)
+    {
+        if (folder == "true") throw new ArgumentException("--folder needs a folder of level files.");
+        var levels = new FolderLevels(folder);
+        int seeds = Seeds(options);
+        var rows = options.CommandOptions.TryGetValue("levels", out var asked)
+            ? LevelRange.Parse(asked).Levels.Where(row => row <= levels.Names.Count).ToList()
+            : Enumerable.Range(1, levels.Names.Count).ToList();
+        if (rows.Count == 0) throw new ArgumentException($"{folder} has no level to play in the rows asked.");
+
+        var overlay = levels.MakeOverlay();
+        try
+        {
+            // Each level is played behind a list of its own, at its row's number (which picks its environment).
+            var entries = rows.Select(row => new Entry(levels.ListName, row, FolderLevels.ListOf(levels.Names[row - 1]), levels.Names[row - 1]));
+            return Verify(entries, seeds, overlay);
+        }
+        finally
+        {
+            try { Directory.Delete(overlay, true); } catch (IOException) { }
+        }
+    }
+
+    private static int Seeds(LaunchOptions options)
+    {
+        var text = options.CommandOptions.GetValueOrDefault("seeds", "3");
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int seeds) && seeds >= 1
+            ? seeds : throw new ArgumentException("--seeds takes a whole number above 0.");
+    }
+
+    /// <summary>One attempt at a level of a list, from the game's first scene, in a fresh headless run; files in
+    /// <paramref name="overlay"/> stand in front of the game's assets.</summary>
+    public static LevelRun Play(string list, int level, ulong seed, string? overlay = null)
     {
         var data = Path.Combine(Path.GetTempPath(), "stiltdash-verify-" + Guid.NewGuid().ToString("N"));
         try
@@ -54,6 +92,7 @@ public static class VerifyLevelsCommand
             {
                 Seed = seed,
                 DataDirectory = data,
+                AssetsOverlay = overlay,
                 ScreenWidth = 1080,
                 ScreenHeight = 1920,
                 LogToConsole = false,

@@ -26,6 +26,7 @@ public class CommandLineTests : IDisposable
     {
         Assert.Equal(0, Program.Main(new[] { "--help" }));
         foreach (var option in Engine.LaunchOptions.Known) Assert.Contains(option.Name, output.ToString());
+        foreach (var command in Commands.Names) Assert.Contains(command, output.ToString());
     }
 
     [Fact]
@@ -42,6 +43,8 @@ public class CommandLineTests : IDisposable
     [InlineData("--bogus")]
     [InlineData("not-a-command")]
     [InlineData("--seed")]
+    [InlineData("bench", "--bogus")]
+    [InlineData("bench", "--window-run", "--list", "LevelList")]
     public void A_bad_command_line_is_refused_with_a_message(params string[] args)
     {
         Assert.Equal(2, Program.Main(args));

@@ -31,24 +31,26 @@ internal static class AudioFileHeader
         if (span.Length < 12 || !Is(span, 0, "RIFF") || !Is(span, 8, "WAVE")) throw new InvalidDataException($"'{name}' is not a RIFF WAVE file.");
         int channels = 0, frequency = 0, byteRate = 0;
         long dataBytes = -1;
-        int at = 12;
+        // Chunk sizes come from the file: counted in longs, a huge one ends the walk instead of wrapping around.
+        long at = 12;
         while (at + 8 <= span.Length)
         {
-            uint size = BinaryPrimitives.ReadUInt32LittleEndian(span[(at + 4)..]);
-            if (Is(span, at, "fmt "))
+            int here = (int)at;
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(span[(here + 4)..]);
+            if (Is(span, here, "fmt "))
             {
                 if (size < 16 || at + 8 + 16 > span.Length) throw new InvalidDataException($"'{name}' has a short format chunk.");
-                var fmt = span[(at + 8)..];
+                var fmt = span[(here + 8)..];
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
                 frequency = (int)BinaryPrimitives.ReadUInt32LittleEndian(fmt[4..]);
                 byteRate = (int)BinaryPrimitives.ReadUInt32LittleEndian(fmt[8..]);
             }
-            else if (Is(span, at, "data"))
+            else if (Is(span, here, "data"))
             {
                 // A streaming writer may leave the size open; the rest of the file is then the data.
                 dataBytes = Math.Min(size, span.Length - at - 8);
             }
-            at += 8 + (int)Math.Min(size + (size & 1), int.MaxValue - at - 8);
+            at += 8 + (long)size + (size & 1);
         }
         if (byteRate <= 0 || channels <= 0 || frequency <= 0) throw new InvalidDataException($"'{name}' has no usable format chunk.");
         if (dataBytes < 0) throw new InvalidDataException($"'{name}' has no data chunk.");

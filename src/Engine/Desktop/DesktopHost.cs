@@ -23,6 +23,9 @@ public sealed class DesktopHost : IDisposable
     private bool disposed;
     private readonly bool limitFrameRate;
     private int appliedFrameRate = TargetFramesPerSecond;
+    private readonly string placementFile;
+    // The window as it was before F11 made it fill the screen: what the next run should open as.
+    private WindowPlacement? windowedPlacement;
 
     /// <param name="options">The world's settings; their screen size is the window's first size.</param>
     /// <param name="title">The window's title, the game's name.</param>
@@ -41,6 +44,8 @@ public sealed class DesktopHost : IDisposable
 
         World = new World(options);
         World.Current = World;
+        placementFile = Path.Combine(World.DataDirectory, WindowPlacement.FileName);
+        RestorePlacement();
         PlatformSystems.Install(World, textures);
         Graphics = Graphics.Of(World);
         Graphics.HasRenderer = true;
@@ -114,7 +119,11 @@ public sealed class DesktopHost : IDisposable
             appliedFrameRate = World.TargetFrameRate;
             SetTargetFPS(appliedFrameRate);
         }
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (IsKeyPressed(KeyboardKey.F11))
+        {
+            windowedPlacement = IsWindowState(ConfigFlags.BorderlessWindowMode) ? null : CurrentPlacement();
+            ToggleBorderlessWindowed();
+        }
         if (IsWindowResized()) World.Screen.Resize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
 
         bool now = IsWindowFocused() || !PauseWhenUnfocused;
@@ -150,10 +159,39 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>Opens the window as the last run left it: its size, within the current monitor, and its place if that
+    /// is still on a monitor of this desktop.</summary>
+    private void RestorePlacement()
+    {
+        if (WindowPlacement.Read(placementFile, World.Log) is not { } placement) return;
+        int monitor = GetCurrentMonitor();
+        int width = Math.Min(placement.Width, Math.Max(GetMonitorWidth(monitor), WindowPlacement.MinSide));
+        int height = Math.Min(placement.Height, Math.Max(GetMonitorHeight(monitor), WindowPlacement.MinSide));
+        SetWindowSize(width, height);
+        if (placement is { X: { } x, Y: { } y } && OnAMonitor(x, y)) SetWindowPosition(x, y);
+    }
+
+    private static bool OnAMonitor(int x, int y)
+    {
+        for (int m = 0; m < GetMonitorCount(); m++)
+        {
+            var at = GetMonitorPosition(m);
+            if (x >= at.X && y >= at.Y && x < at.X + GetMonitorWidth(m) && y < at.Y + GetMonitorHeight(m)) return true;
+        }
+        return false;
+    }
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var at = GetWindowPosition();
+        return new WindowPlacement(GetScreenWidth(), GetScreenHeight(), (int)at.X, (int)at.Y);
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        (IsWindowState(ConfigFlags.BorderlessWindowMode) ? windowedPlacement : CurrentPlacement())?.Write(placementFile, World.Log);
         World.Shutdown();
         renderer.Dispose();
         textures.Dispose();

@@ -31,6 +31,9 @@ public sealed class Graphics : WorldSystem
     /// <summary>The mesh renderers grouped for drawing in few calls.</summary>
     public MeshBatches Batches { get; }
 
+    /// <summary>Spare particle arrays that emitters share over time.</summary>
+    public ParticleBuffers ParticleBuffers { get; } = new();
+
     /// <summary>Figures of the last drawn frame.</summary>
     public RenderStats Stats { get; } = new();
 

@@ -75,6 +75,8 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Emits a number of particles now.</summary>
     public void Emit(int number)
     {
+        // An idle emitter stops following its object; new particles start from where it is now.
+        if (alive == 0) lastOrigin = Transform.Position;
         EnsureCapacity();
         for (int i = 0; i < number && alive < particles.Length; i++) Spawn();
     }
@@ -93,8 +95,29 @@ public sealed class ParticleEmitter : Renderer
         Emit(burstOnEnable);
     }
 
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        // Live particles are kept for when the emitter comes back; an empty array is shared again.
+        if (alive == 0) ReleaseBuffer();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        alive = 0;
+        ReleaseBuffer();
+    }
+
     protected internal override void Update()
     {
+        bool emitting = IsPlaying && rateOverTime > 0f;
+        if (alive == 0 && !emitting)
+        {
+            // A finished burst stays enabled on every cube picked up: it costs nothing until it plays again.
+            pending = 0f;
+            ReleaseBuffer();
+            return;
+        }
         float dt = World.Time.DeltaTime;
         var origin = Transform.Position;
         if (!worldSpace)
@@ -118,9 +141,11 @@ public sealed class ParticleEmitter : Renderer
             i++;
         }
 
-        if (!IsPlaying || rateOverTime <= 0f)
+        if (!emitting)
         {
             pending = 0f;
+            // A burst that has died out gives its array back until the next one.
+            if (alive == 0) ReleaseBuffer();
             return;
         }
         EnsureCapacity();
@@ -136,10 +161,18 @@ public sealed class ParticleEmitter : Renderer
     {
         int size = Math.Max(1, maxParticles);
         if (particles.Length == size) return;
-        var next = new Particle[size];
+        var next = Graphics.ParticleBuffers.Rent(size);
         alive = Math.Min(alive, size);
         Array.Copy(particles, next, alive);
+        ReleaseBuffer();
         particles = next;
+    }
+
+    private void ReleaseBuffer()
+    {
+        if (particles.Length == 0) return;
+        Graphics.ParticleBuffers.Return(particles);
+        particles = Array.Empty<Particle>();
     }
 
     private void Spawn()

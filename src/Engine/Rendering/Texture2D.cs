@@ -44,10 +44,30 @@ public sealed class Texture2D : Texture
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply() => Version++;
 
-    /// <summary>Decodes a PNG, JPEG, BMP, TGA or GIF (first frame).</summary>
+    /// <summary>The widest and tallest image the game decodes; a header that claims more is damaged or hostile.</summary>
+    public const int MaxSide = 8192;
+
+    /// <summary>Decodes a PNG, JPEG, BMP, TGA or GIF (first frame); throws <see cref="InvalidDataException"/> for
+    /// anything else, a damaged image or one over <see cref="MaxSide"/>.</summary>
     public static Texture2D Decode(byte[] data, string name)
     {
-        var image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+        ImageResult image;
+        try
+        {
+            // The size is checked from the header before the decoder allocates for it.
+            using (var header = new MemoryStream(data, writable: false))
+            {
+                var info = ImageInfo.FromStream(header) ?? throw new InvalidDataException("the file is not an image of a known kind");
+                if (info.Width <= 0 || info.Height <= 0 || info.Width > MaxSide || info.Height > MaxSide)
+                    throw new InvalidDataException($"the image claims to be {info.Width} x {info.Height}; at most {MaxSide} x {MaxSide} is read");
+            }
+            image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not (InvalidDataException or OutOfMemoryException))
+        {
+            // The decoder reports damage with plain exceptions.
+            throw new InvalidDataException($"the image is damaged ({e.Message.Trim()})", e);
+        }
         var texture = new Texture2D(image.Width, image.Height, name);
         Buffer.BlockCopy(image.Data, 0, texture.Pixels, 0, texture.Pixels.Length);
         return texture;

@@ -9,6 +9,9 @@ namespace Engine;
 /// </summary>
 public sealed class ResourceStore
 {
+    /// <summary>No file of the game comes near this; one that does is refused before a loader reads it into memory.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     private delegate object? LoadFile(string resourcePath, string file);
 
     private sealed record LoaderEntry(string[] Extensions, LoadFile Load);
@@ -136,7 +139,15 @@ public sealed class ResourceStore
             throw new DataFormatException(path, "", "the template includes itself");
         try
         {
+            long length = new FileInfo(file).Length;
+            if (length > MaxFileBytes) throw new DataFormatException(path, "", $"the file is {length} bytes, over the limit of {MaxFileBytes}");
             return (T)(entry.Load(path, file) ?? throw new DataFormatException(path, "", "the loader returned nothing"));
+        }
+        catch (Exception e) when (e is not (DataFormatException or FileNotFoundException or OutOfMemoryException))
+        {
+            // Whatever a decoder throws at a damaged file (images, fonts, sounds, text that is not UTF-8) becomes a
+            // problem of that file, named by its path, for Load to log and LoadChecked's callers to report in place.
+            throw new DataFormatException(path, "", $"the file cannot be read ({e.GetType().Name}: {e.Message.Trim()})", e);
         }
         finally
         {

@@ -3,8 +3,8 @@ namespace Engine;
 /// <summary>A data file that does not follow the format; names the file and the place inside it.</summary>
 public sealed class DataFormatException : Exception
 {
-    public DataFormatException(string file, string location, string problem)
-        : base($"{file}: {(string.IsNullOrEmpty(location) ? "" : location + ": ")}{problem}")
+    public DataFormatException(string file, string location, string problem, Exception? inner = null)
+        : base($"{file}: {(string.IsNullOrEmpty(location) ? "" : location + ": ")}{problem}", inner)
     {
         File = file;
         Location = location;

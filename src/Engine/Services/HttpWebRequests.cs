@@ -71,6 +71,11 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         {
             Report(request, WebRequestResult.ConnectionError, status, null, e.Message);
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever else a broken answer makes the client throw, the request must still end, or its caller waits forever.
+            Report(request, WebRequestResult.ConnectionError, status, null, $"{e.GetType().Name}: {e.Message}");
+        }
     }
 
     private static async Task<byte[]> ReadLimitedAsync(HttpContent content, int maxBytes, CancellationToken cancel)

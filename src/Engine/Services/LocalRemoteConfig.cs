@@ -16,6 +16,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigService, IDisposable
     public const string AddressArgument = "remote-config";
 
     public const int DefaultMaxResponseBytes = 256 * 1024;
+
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
     private readonly object gate = new();
@@ -26,6 +27,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigService, IDisposable
     private Dictionary<string, string> activated;
     private Dictionary<string, string>? fetchedValues;
     private DateTimeOffset? lastFetch;
+    private readonly long maxKeptBytes;
 
     /// <param name="warn">Receives failures; it may be called on a worker thread.</param>
     public LocalRemoteConfig(string dataDirectory, string? address, TimeProvider clock, Action<string> warn,
@@ -40,6 +42,8 @@ public sealed class LocalRemoteConfig : IRemoteConfigService, IDisposable
             Timeout = timeout ?? DefaultTimeout,
             MaxResponseContentBufferSize = maxResponseBytes,
         };
+        // The kept file is one answer within the limit, written again with its texts escaped: anything much larger is not that file.
+        maxKeptBytes = 2L * maxResponseBytes;
         activated = LoadActivated();
     }
 
@@ -132,16 +136,24 @@ public sealed class LocalRemoteConfig : IRemoteConfigService, IDisposable
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new RemoteConfigException("the answer is not a JSON object");
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var member in root.EnumerateObject())
+        try
         {
-            values[member.Name] = member.Value.ValueKind switch
+            foreach (var member in root.EnumerateObject())
             {
-                JsonValueKind.String => member.Value.GetString()!,
-                JsonValueKind.Number => member.Value.GetRawText(),
-                JsonValueKind.True => "true",
-                JsonValueKind.False => "false",
-                _ => throw new RemoteConfigException($"the value of '{member.Name}' is not text, a number or true/false"),
-            };
+                values[member.Name] = member.Value.ValueKind switch
+                {
+                    JsonValueKind.String => member.Value.GetString()!,
+                    JsonValueKind.Number => member.Value.GetRawText(),
+                    JsonValueKind.True => "true",
+                    JsonValueKind.False => "false",
+                    _ => throw new RemoteConfigException($"the value of '{member.Name}' is not text, a number or true/false"),
+                };
+            }
+        }
+        catch (InvalidOperationException e)
+        {
+            // The parser checks the encoding of names and texts only when they are read.
+            throw new RemoteConfigException($"the answer is not valid UTF-8 ({e.Message})", e);
         }
         return values;
     }
@@ -172,6 +184,8 @@ public sealed class LocalRemoteConfig : IRemoteConfigService, IDisposable
         if (!File.Exists(FilePath)) return new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
+            long length = new FileInfo(FilePath).Length;
+            if (length > maxKeptBytes) throw new RemoteConfigException($"it is {length} bytes, over the limit of {maxKeptBytes}");
             return ParseDocument(File.ReadAllBytes(FilePath));
         }
         catch (Exception e) when (e is RemoteConfigException or IOException or UnauthorizedAccessException)

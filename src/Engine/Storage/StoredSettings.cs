@@ -13,6 +13,9 @@ public sealed class StoredSettings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>A settings file is a few hundred bytes; anything past this is not one and is not read into memory.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private readonly Dictionary<string, JsonNode> values = new(StringComparer.Ordinal);
     private readonly Log log;
     private bool dirty;
@@ -38,6 +41,9 @@ public sealed class StoredSettings
         // A value set in this run holds a float; one read from the file holds a JSON number.
         if (jv.TryGetValue(out float f)) return f;
         if (jv.TryGetValue(out double d)) return (float)d;
+        // JSON has no NaN or infinity: those are kept as their invariant names.
+        if (jv.TryGetValue(out string? text) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float named) && !float.IsFinite(named))
+            return named;
         return defaultValue;
     }
 
@@ -46,7 +52,8 @@ public sealed class StoredSettings
 
     public void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
 
-    public void SetFloat(string key, float value) => Set(key, JsonValue.Create(value));
+    public void SetFloat(string key, float value) =>
+        Set(key, float.IsFinite(value) ? JsonValue.Create(value) : JsonValue.Create(value.ToString(CultureInfo.InvariantCulture)));
 
     public void SetString(string key, string value) => Set(key, JsonValue.Create(value));
 
@@ -107,18 +114,24 @@ public sealed class StoredSettings
         }
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(FilePath)) is not JsonObject obj)
+            long length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes) throw new InvalidDataException($"it is {length} bytes, over the limit of {MaxFileBytes}");
+            using var document = JsonDocument.Parse(File.ReadAllText(FilePath));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("the file does not hold a JSON object");
-            foreach (var (k, v) in obj)
-                if (v is JsonValue) values[k] = v.DeepClone();
+            // Read member by member: a key written twice (a hand edit) keeps its last value instead of failing the whole file.
+            foreach (var member in document.RootElement.EnumerateObject())
+                if (member.Value.ValueKind is JsonValueKind.String or JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False)
+                    values[member.Name] = JsonValue.Create(member.Value.Clone())!;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or InvalidDataException)
         {
-            log.Error($"The settings file '{FilePath}' is unreadable and was set aside ({e.Message}); defaults are used.");
             values.Clear();
             dirty = true;
-            try { File.Move(FilePath, FilePath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture), true); }
-            catch (IOException) { }
+            var aside = DamagedFile.SetAside(FilePath, DateTime.UtcNow);
+            log.Error(aside != null
+                ? $"The settings file '{FilePath}' is unreadable ({e.Message}) and was set aside as '{Path.GetFileName(aside)}'; defaults are used."
+                : $"The settings file '{FilePath}' is unreadable ({e.Message}); defaults are used.");
         }
     }
 }

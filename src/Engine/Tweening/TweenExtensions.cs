@@ -8,39 +8,39 @@ public static class TweenExtensions
     private static TweenRunner Runner(Transform t) => t.World.Tweens;
 
     public static Tween TweenPosition(this Transform t, Vector3 to, float duration) =>
-        Runner(t).To(() => t.Position, v => t.Position = v, to, duration).SetTarget(t);
+        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.Position, to, duration));
 
     public static Tween TweenPositionX(this Transform t, float to, float duration) =>
-        Runner(t).To(() => t.Position.X, v => t.Position = t.Position with { X = v }, to, duration).SetTarget(t);
+        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.PositionX, to, duration));
 
     public static Tween TweenPositionY(this Transform t, float to, float duration) =>
-        Runner(t).To(() => t.Position.Y, v => t.Position = t.Position with { Y = v }, to, duration).SetTarget(t);
+        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.PositionY, to, duration));
 
     public static Tween TweenPositionZ(this Transform t, float to, float duration) =>
-        Runner(t).To(() => t.Position.Z, v => t.Position = t.Position with { Z = v }, to, duration).SetTarget(t);
+        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.PositionZ, to, duration));
 
     public static Tween TweenLocalPosition(this Transform t, Vector3 to, float duration) =>
-        Runner(t).To(() => t.LocalPosition, v => t.LocalPosition = v, to, duration).SetTarget(t);
+        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.LocalPosition, to, duration));
 
     public static Tween TweenLocalPositionX(this Transform t, float to, float duration) =>
-        Runner(t).To(() => t.LocalPosition.X, v => t.LocalPosition = t.LocalPosition with { X = v }, to, duration).SetTarget(t);
+        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.LocalPositionX, to, duration));
 
     public static Tween TweenLocalPositionY(this Transform t, float to, float duration) =>
-        Runner(t).To(() => t.LocalPosition.Y, v => t.LocalPosition = t.LocalPosition with { Y = v }, to, duration).SetTarget(t);
+        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.LocalPositionY, to, duration));
 
     public static Tween TweenLocalPositionZ(this Transform t, float to, float duration) =>
-        Runner(t).To(() => t.LocalPosition.Z, v => t.LocalPosition = t.LocalPosition with { Z = v }, to, duration).SetTarget(t);
+        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.LocalPositionZ, to, duration));
 
     public static Tween TweenScale(this Transform t, Vector3 to, float duration) =>
-        Runner(t).To(() => t.LocalScale, v => t.LocalScale = v, to, duration).SetTarget(t);
+        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.LocalScale, to, duration));
 
     public static Tween TweenScale(this Transform t, float to, float duration) => t.TweenScale(new Vector3(to), duration);
 
     public static Tween TweenRotation(this Transform t, Quaternion to, float duration) =>
-        Runner(t).To(() => t.Rotation, v => t.Rotation = v, to, duration).SetTarget(t);
+        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.Rotation, to, duration));
 
     public static Tween TweenLocalRotation(this Transform t, Quaternion to, float duration) =>
-        Runner(t).To(() => t.LocalRotation, v => t.LocalRotation = v, to, duration).SetTarget(t);
+        Runner(t).Add(TransformTween.Of(t, TransformTween.Property.LocalRotation, to, duration));
 
     /// <summary>Tweens the local Euler angles (degrees) to <paramref name="to"/>, angle by angle, the short way round.</summary>
     public static Tween TweenLocalEulerAngles(this Transform t, Vector3 to, float duration)

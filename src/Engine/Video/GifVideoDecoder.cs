@@ -14,8 +14,20 @@ internal sealed class GifVideoDecoder : IVideoDecoder
     public GifVideoDecoder(byte[] data)
     {
         if (!IsGif(data)) throw new InvalidDataException("the file is not a GIF image");
+        var (width, height) = Size(data);
+        if (width <= 0 || height <= 0 || (long)width * height * 4 > VideoFrames.MaxDecodedBytes)
+            throw new InvalidDataException($"the GIF claims a canvas of {width} x {height}");
         stream = new MemoryStream(data, writable: false);
-        frames = ImageResult.AnimatedGifFramesFromStream(stream, ColorComponents.RedGreenBlueAlpha).GetEnumerator();
+        try
+        {
+            frames = ImageResult.AnimatedGifFramesFromStream(stream, ColorComponents.RedGreenBlueAlpha).GetEnumerator();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The decoder reads the header at once and reports damage there with a plain exception too.
+            stream.Dispose();
+            throw new InvalidDataException($"the GIF is damaged ({e.Message})", e);
+        }
     }
 
     public static bool IsGif(ReadOnlySpan<byte> data) =>

@@ -35,6 +35,8 @@ public sealed class VideoClip
         if (GifVideoDecoder.IsGif(data))
         {
             var (width, height) = GifVideoDecoder.Size(data);
+            if (width <= 0 || height <= 0 || (long)width * height * 4 > VideoFrames.MaxDecodedBytes)
+                throw new InvalidDataException($"the GIF claims a canvas of {width} x {height}");
             return new VideoClip(name, filePath, width, height);
         }
         if (FrameSequence.LooksLikeOne(data))

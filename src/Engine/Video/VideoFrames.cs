@@ -7,9 +7,14 @@ namespace Engine;
 /// </summary>
 public sealed class VideoFrames
 {
+    /// <summary>The most a video may take once decoded. Preparing keeps every frame in memory, and a few megabytes
+    /// of GIF can unfold into gigabytes of pixels: past this the video counts as damaged rather than ending the game.</summary>
+    public const long MaxDecodedBytes = 256L * 1024 * 1024;
+
     private readonly List<byte[]> pixels = new();
     private readonly List<double> starts = new();
     private IVideoDecoder? decoder;
+    private long decodedBytes;
 
     private VideoFrames(string source) => Source = source;
 
@@ -85,6 +90,12 @@ public sealed class VideoFrames
                     return false;
                 }
                 if (pixels.Count == 0) (Width, Height) = (width, height);
+                decodedBytes += frame.Length;
+                if (decodedBytes > MaxDecodedBytes)
+                {
+                    Fail($"the video takes more than {MaxDecodedBytes / (1024 * 1024)} MB once decoded");
+                    return false;
+                }
                 pixels.Add(frame);
                 starts.Add(Length);
                 Length += seconds;

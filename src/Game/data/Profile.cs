@@ -12,6 +12,9 @@ public class Profile : Singleton<Profile>
 {
     public const string SAVE_FILE = "/save.dat";
 
+    /// <summary>A save is a few hundred bytes; a file past this is not one and is not read into memory.</summary>
+    public const int MaxSaveBytes = 64 * 1024;
+
     /// <summary>The save file's pass phrase, a setting of the build: files are readable only under the phrase they were written with.</summary>
     public static readonly string PASSPHASE = BuildSettings.SaveFilePassPhrase;
 
@@ -19,6 +22,8 @@ public class Profile : Singleton<Profile>
     private bool vip;
     private bool modifed;
     private int modifiedInFrame = -1;
+    // The file on the disk could not be read: it is moved aside before the first save takes its place.
+    private bool damagedOnDisk;
 
     public string SavePath => World.DataDirectory + SAVE_FILE;
 
@@ -99,14 +104,22 @@ public class Profile : Singleton<Profile>
 
     private void Load()
     {
-        try
+        if (File.Exists(SavePath))
         {
-            var text = File.ReadAllText(SavePath);
-            data = JsonSerializer.Deserialize<UserData>(Security.Decrypt(text, PASSPHASE));
-        }
-        catch (Exception)
-        {
-            // A missing or damaged file means a fresh start; the player is not told.
+            try
+            {
+                long length = new FileInfo(SavePath).Length;
+                if (length > MaxSaveBytes) throw new InvalidDataException($"it is {length} bytes, over the limit of {MaxSaveBytes}");
+                data = JsonSerializer.Deserialize<UserData>(Security.Decrypt(File.ReadAllText(SavePath), PASSPHASE))
+                    ?? throw new InvalidDataException("it holds no record");
+            }
+            catch (Exception e)
+            {
+                // A damaged file means a fresh start; the player is not told, but the log is, and the file is kept.
+                data = null;
+                damagedOnDisk = true;
+                Log.Warning($"The save file '{SavePath}' cannot be read ({e.Message}); a fresh profile starts and the file will be set aside.");
+            }
         }
         if (data == null)
         {
@@ -129,14 +142,42 @@ public class Profile : Singleton<Profile>
 
     private void Save()
     {
+        if (damagedOnDisk && !SetAsideDamaged()) return;
         try
         {
             // Beside the old file, then moved over it: a kill mid-write leaves the old progress readable.
             AtomicFile.WriteAllText(SavePath, Security.Encrypt(JsonSerializer.Serialize(data), PASSPHASE));
         }
-        catch (Exception)
+        catch (Exception e)
         {
             // The game goes on with the record in memory; the next change tries again.
+            Log.Warning($"The save file '{SavePath}' could not be written ({e.Message}); the progress is kept in memory.");
         }
+    }
+
+    /// <summary>Moves the unreadable file out of the way; while it cannot be moved, nothing is written over it.</summary>
+    private bool SetAsideDamaged()
+    {
+        bool empty;
+        try
+        {
+            empty = !File.Exists(SavePath) || new FileInfo(SavePath).Length == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            empty = false;
+        }
+        if (!empty)
+        {
+            var aside = DamagedFile.SetAside(SavePath, World.Services.Clock.GetUtcNow().UtcDateTime);
+            if (aside == null)
+            {
+                Log.Error($"The unreadable save file '{SavePath}' could not be set aside; it is not written over, and the progress is kept in memory.");
+                return false;
+            }
+            Log.Info($"The unreadable save file was set aside as '{Path.GetFileName(aside)}'.");
+        }
+        damagedOnDisk = false;
+        return true;
     }
 }

@@ -14,6 +14,9 @@ public class AssetManager : Singleton<AssetManager>
     /// <summary>Levels from 11 on take rows up to 19.</summary>
     public const int LeastRows = 19;
 
+    // A list of thousands of broken rows says so in a few lines rather than flooding the log.
+    private const int MissingReported = 10;
+
     /// <summary>A command-line value naming the list to read instead (the level verifier plays both lists).</summary>
     public const string ListArgument = "level-list";
 
@@ -56,10 +59,13 @@ public class AssetManager : Singleton<AssetManager>
             return result;
         }
         var columns = new Dictionary<string, int>(StringComparer.Ordinal);
+        bool headerRead = false;
+        int missing = 0;
         CSVReader.LoadFromString(text.Text, (index, line) =>
         {
             if (index == 0)
             {
+                headerRead = true;
                 for (int i = 0; i < line.Count; i++)
                 {
                     if (line[i].Length == 0) continue;
@@ -77,13 +83,34 @@ public class AssetManager : Singleton<AssetManager>
                 return;
             }
             var name = line[at];
-            if (!world.Resources.Exists(LevelFolder + name))
+            if (!world.Resources.Exists(LevelFolder + name) && ++missing <= MissingReported)
                 Report(world, $"Level list '{csvFile}', row {index}: '{name}' names no level template \"{LevelFolder}{name}\".");
             result.Add(name);
         });
+        if (missing > MissingReported)
+            Report(world, $"Level list '{csvFile}': {missing - MissingReported} more rows name no level template.");
+        if (!headerRead) world.Log.Error($"Level list '{csvFile}': the list has no rows, not even its header.");
+        ReportLostEnd(world, csvFile, text.Text);
         if (columns.ContainsKey(LevelColumn) && result.Count < LeastRows)
             Report(world, $"Level list '{csvFile}': it names {result.Count} levels; levels from 11 on need at least {LeastRows}.");
         return result;
+    }
+
+    /// <summary>The reader drops what follows a quote that is never closed, and a last row ended by a lone carriage return
+    /// (a line break cut in half): both are rows of the list that would vanish without a word.</summary>
+    private static void ReportLostEnd(World world, string csvFile, string text)
+    {
+        int quotes = 0;
+        foreach (char c in text)
+            if (c == '"') quotes++;
+        if (quotes % 2 == 1)
+        {
+            world.Log.Error($"Level list '{csvFile}': a quote is never closed, so the rows after it are not read.");
+            return;
+        }
+        var end = text.TrimEnd('\r');
+        if (end.Length < text.Length && end.Length > 0 && end[^1] != '\n')
+            world.Log.Error($"Level list '{csvFile}': the last row ends in a carriage return without a line feed and is not read.");
     }
 
     /// <summary>The level template for the player's current level, not yet spawned; none when the list cannot give one.</summary>

@@ -10,7 +10,8 @@ namespace Orlo;
 /// </summary>
 public sealed class LevelBot
 {
-    private readonly HeadlessHost host;
+    private readonly World world;
+    private readonly Action step;
     private readonly float viewDistance;
     private readonly BotPlanner planner = new();
     private readonly List<(TrackItem Item, Component Source)> track = new();
@@ -19,44 +20,50 @@ public sealed class LevelBot
     private bool spread;
 
     public LevelBot(HeadlessHost host, float viewDistance = 24f)
+        : this(host.World, () => host.Step(), viewDistance)
     {
-        this.host = host;
+    }
+
+    /// <summary>A bot for a world that another host runs (the window): <paramref name="step"/> runs one frame.</summary>
+    public LevelBot(World world, Action step, float viewDistance = 24f)
+    {
+        this.world = world;
+        this.step = step;
         this.viewDistance = viewDistance;
     }
 
     /// <summary>Plays the level that is set up now until it is won or lost (or the frames run out).</summary>
     public LevelRun Play(int maxFrames = 60 * 240)
     {
-        var world = host.World;
         var game = Gameplay.Instance ?? throw new InvalidOperationException("No level is set up.");
         var character = game.Character;
         var path = game.TrackPath ?? throw new InvalidOperationException("The level has no path.");
         Look(game, path);
         int gemsBefore = Profile.Instance?.CoinAmount ?? 0;
-        int startFrame = host.Frames;
+        int startFrame = world.Time.FrameCount;
         float startTime = world.Time.Elapsed;
 
         finger = new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.45f);
         spread = false;
-        host.TouchUp();
-        host.Step();
-        host.TouchDown(finger);
-        host.Step();
+        world.Input.FingerUp(0);
+        step();
+        world.Input.FingerDown(0, finger);
+        step();
 
-        while (!game.Locked && host.Frames - startFrame < maxFrames)
+        while (!game.Locked && world.Time.FrameCount - startFrame < maxFrames)
         {
             Steer(game, character, path);
-            host.Step();
+            step();
         }
-        host.TouchUp();
-        host.Step();
+        world.Input.FingerUp(0);
+        step();
 
         bool won = game.camera?.Orbiting == true && !character.IsDead;
         // The multiplier as the win screen is paid it: none climbed counts as 1, more than 12 as 20.
         int multiplier = game.BonusX <= 0 ? 1 : game.BonusX > 12 ? 20 : game.BonusX;
         int gems = (game.uiCoin?.CoinAmount ?? 0) + (Profile.Instance?.CoinAmount ?? 0) - gemsBefore;
         return new LevelRun(Profile.Instance?.Level ?? 0, world.Random.Seed, won, won ? -1 : FailedSection(character),
-            multiplier, gems, host.Frames - startFrame, world.Time.Elapsed - startTime);
+            multiplier, gems, world.Time.FrameCount - startFrame, world.Time.Elapsed - startTime);
     }
 
     private void Steer(Gameplay game, Character character, VertexPath path)
@@ -82,7 +89,7 @@ public sealed class LevelBot
         }
         spread = true;
         finger += new Vector2(move, 0f);
-        host.TouchMove(finger);
+        world.Input.FingerMove(0, finger);
     }
 
     private static bool StillThere(in TrackItem item, Component source)

@@ -31,6 +31,9 @@ public class Gameplay : Component
     /// <summary>Shown instead of the level when the catalogue cannot give one.</summary>
     public Label? levelError;
 
+    /// <summary>Seconds a held arrow key (or A, D) takes to move the legs from closed to fully spread.</summary>
+    public const float KeySpreadSeconds = 0.5f;
+
     /// <summary>Environment look of the current level, 0 or 1.</summary>
     public static int Env;
 
@@ -152,7 +155,9 @@ public class Gameplay : Component
 
         if (miniXPromoWaiting) ShowMiniXPromo();
 
-        if (Locked || Input.TouchCount == 0) return;
+        if (Locked) return;
+        Keys(dt);
+        if (Input.TouchCount == 0) return;
         var touch = Input.GetTouch(0);
         switch (touch.Phase)
         {
@@ -162,11 +167,7 @@ public class Gameplay : Component
                 break;
             case TouchPhase.Began:
                 if (UiSystem.Of(World).IsPointerOverInteractive(touch.FingerId)) break;
-                character.IsStopped = false;
-                character.Ready = true;
-                tutorial?.SetActive(false);
-                StopMiniXPromo();
-                ShowProgress();
+                StartRun();
                 touchPos = touch.Position;
                 touched = true;
                 break;
@@ -176,18 +177,44 @@ public class Gameplay : Component
         }
     }
 
+    private void StartRun()
+    {
+        character.IsStopped = false;
+        character.Ready = true;
+        tutorial?.SetActive(false);
+        StopMiniXPromo();
+        ShowProgress();
+    }
+
+    /// <summary>The desktop player's keyboard: Space starts the run as a first touch does (never through an ad or
+    /// other screen cover), and the arrows or A and D spread and close the legs at a steady rate, as a finger would.</summary>
+    private void Keys(float dt)
+    {
+        var input = Input;
+        if (input.GetKeyDown(Key.Space) && !UiSystem.Of(World).Covered) StartRun();
+        int direction = (input.GetKey(Key.Right) || input.GetKey(Key.D) ? 1 : 0) - (input.GetKey(Key.Left) || input.GetKey(Key.A) ? 1 : 0);
+        if (direction != 0 && !UiSystem.Of(World).Covered) Spread(direction * Config.swipeLength * dt / KeySpreadSeconds);
+    }
+
     private void Swipe(Vector2 position)
     {
-        if (character.IsStopped || !touched || BeforeFinish) return;
+        if (!touched) return;
         float d = position.X - touchPos.X;
-        if (d == 0f || !character.Ready) return;
+        if (Spread(d)) touchPos = position;
+    }
+
+    /// <summary>Moves the legs by <paramref name="d"/> of sideways travel; false while the character may not spread them.</summary>
+    private bool Spread(float d)
+    {
+        if (character.IsStopped || BeforeFinish) return false;
+        if (d == 0f || !character.Ready) return false;
         swipeLenght += d;
         if (swipeLenght > Config.swipeLength) swipeLenght = Config.swipeLength;
         if (swipeLenght < 0f) swipeLenght = 0f;
-        touchPos = position;
         float w = swipeLenght / Config.swipeLength;
         character.MoveColumnBlockToPos(w, w * Config.timeAnim);
         character.SetWeight(w);
+        return true;
     }
 
     // ---- hooks ----

@@ -130,7 +130,7 @@ public class MiniXPromoManager : Singleton<MiniXPromoManager>
         {
             try
             {
-                Load(File.ReadAllText(ConfigFile));
+                Load(ReadCachedConfig());
                 return;
             }
             catch (Exception e) when (IsLoadFailure(e) || e is IOException or UnauthorizedAccessException)
@@ -154,12 +154,26 @@ public class MiniXPromoManager : Singleton<MiniXPromoManager>
         }
     }
 
-    private static bool IsLoadFailure(Exception e) => e is JsonException or FormatException or OverflowException or IOException or UnauthorizedAccessException;
+    private static bool IsLoadFailure(Exception e) =>
+        e is JsonException or FormatException or OverflowException or IOException or UnauthorizedAccessException or InvalidDataException;
+
+    /// <summary>The cached configuration's text; the cache holds one download within its limit, so a larger file is not read.</summary>
+    private static string ReadCachedConfig()
+    {
+        long length = new FileInfo(ConfigFile).Length;
+        if (length > MAX_CONFIG_BYTES) throw new InvalidDataException($"it is {length} bytes, over the limit of {MAX_CONFIG_BYTES}");
+        return File.ReadAllText(ConfigFile);
+    }
 
     private void Load(string json)
     {
         xpromoList = JsonSerializer.Deserialize<MiniXPromoList>(json, JsonOptions);
-        if (!Available) return;
+        if (!Available)
+        {
+            // "null" or an object without items reads, but leaves the tile with nothing to show.
+            Log.Warning("The cross-promotion configuration has no item list; the tile has nothing to show.");
+            return;
+        }
         var items = xpromoList!.items!;
         try
         {
@@ -237,7 +251,7 @@ public class MiniXPromoManager : Singleton<MiniXPromoManager>
         MiniXPromoList? previous;
         try
         {
-            previous = JsonSerializer.Deserialize<MiniXPromoList>(File.ReadAllText(ConfigFile), JsonOptions);
+            previous = JsonSerializer.Deserialize<MiniXPromoList>(ReadCachedConfig(), JsonOptions);
         }
         catch (Exception e) when (IsLoadFailure(e))
         {

@@ -58,4 +58,52 @@ public class ParticleEmitterTests
         float cos = MathF.Cos(20f * Euler.Deg2Rad) - 1e-4f;
         Assert.All(first, v => Assert.True(Vector3.Dot(Vector3.Normalize(v), Vector3.UnitZ) >= cos));
     }
+
+    private static ParticleEmitter MakeBurst(TestHost t, int burst, float lifetime)
+    {
+        _ = t.World;
+        var go = new GameObject("Burst");
+        go.SetActive(false);
+        var emitter = go.AddComponent<ParticleEmitter>();
+        emitter.rateOverTime = 0f;
+        emitter.startLifetime = lifetime;
+        emitter.burstOnEnable = burst;
+        go.SetActive(true);
+        return emitter;
+    }
+
+    [Fact]
+    public void Bursts_one_after_another_share_one_particle_array()
+    {
+        using var t = new TestHost();
+        var buffers = Graphics.Of(t.World).ParticleBuffers;
+        for (int i = 0; i < 5; i++)
+        {
+            var burst = MakeBurst(t, 8, lifetime: 0.2f);
+            Assert.Equal(8, burst.ParticleCount);
+            t.Host.Step(20);
+            Assert.Equal(0, burst.ParticleCount);
+        }
+
+        Assert.Equal(1, buffers.Created);
+    }
+
+    [Fact]
+    public void A_disabled_emitter_keeps_its_particles_while_others_burst()
+    {
+        using var t = new TestHost();
+        var kept = MakeBurst(t, 0, lifetime: 5f);
+        kept.Emit(6);
+        t.Host.Step(2);
+        var before = kept.Particles.ToArray();
+        kept.GameObject.SetActive(false);
+
+        var other = MakeBurst(t, 0, lifetime: 5f);
+        other.Transform.Position = new Vector3(50f, 0f, 0f);
+        other.Emit(20);
+        t.Host.Step(2);
+        kept.GameObject.SetActive(true);
+
+        Assert.Equal(before, kept.Particles.ToArray());
+    }
 }

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+
+namespace App;
+
+/// <summary>
+/// The wall time and the bytes allocated (on the frame loop's thread) of each frame run between
+/// <see cref="Begin"/> and <see cref="End"/>. Nothing it does between the two allocates.
+/// </summary>
+public sealed class FrameRecorder
+{
+    private long[] ticks;
+    private long[] bytes;
+    private long startTicks;
+    private long startBytes;
+
+    public FrameRecorder(int capacity = 4096)
+    {
+        ticks = new long[capacity];
+        bytes = new long[capacity];
+    }
+
+    /// <summary>Frames recorded so far.</summary>
+    public int Count { get; private set; }
+
+    public void Begin()
+    {
+        // Room is made before the frame starts, so growing never counts against a frame.
+        if (Count == ticks.Length)
+        {
+            Array.Resize(ref ticks, Count * 2);
+            Array.Resize(ref bytes, Count * 2);
+        }
+        startBytes = GC.GetAllocatedBytesForCurrentThread();
+        startTicks = Stopwatch.GetTimestamp();
+    }
+
+    public void End()
+    {
+        long now = Stopwatch.GetTimestamp();
+        ticks[Count] = now - startTicks;
+        bytes[Count] = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        Count++;
+    }
+
+    public double Milliseconds(int frame) => ticks[frame] * 1000.0 / Stopwatch.Frequency;
+
+    public long Bytes(int frame) => bytes[frame];
+
+    /// <summary>Wall time of the frames from <paramref name="first"/> up to but not including <paramref name="end"/>.</summary>
+    public double Seconds(int first, int end)
+    {
+        long sum = 0;
+        for (int i = first; i < end; i++) sum += ticks[i];
+        return sum / (double)Stopwatch.Frequency;
+    }
+
+    /// <summary>Frame times in milliseconds of the frames from <paramref name="first"/> up to <paramref name="end"/>.</summary>
+    public double[] MillisecondsOf(int first, int end)
+    {
+        var result = new double[end - first];
+        for (int i = first; i < end; i++) result[i - first] = Milliseconds(i);
+        return result;
+    }
+}

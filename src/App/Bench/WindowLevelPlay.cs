@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Desktop;
+using Orlo;
+
+namespace App;
+
+/// <summary>
+/// The bot plays a level in the window with shadows on and vertical sync off, and each frame's time is
+/// kept: the window figures of the benchmark. Runs in a child process of the benchmark, so that its
+/// peak memory is the game's own; prints its figures as result lines.
+/// </summary>
+public static class WindowLevelPlay
+{
+    public const string Option = "window-run";
+
+    public const string MedianKey = "frame-median-ms";
+    public const string P99Key = "frame-p99-ms";
+    public const string FramesKey = "frames";
+    public const string PeakKey = "peak-bytes";
+    public const string ShadowsKey = "shadows";
+    public const string PlayedKey = "played";
+    public const string OutcomeKey = "outcome";
+    public const string DrawCallsKey = "draw-calls";
+    public const string SlowestKey = "slowest-ms";
+    public const string LongFramesKey = "long-frames";
+    public const string ErrorKey = "error";
+
+    public static int Run(LevelChoice level, ulong seed)
+    {
+        using var data = new TemporaryFolder("stiltdash-bench-window-");
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(level.WorldOptions(data.Path, seed, headless: false), GameInfo.Title, limitFrameRate: false);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.WriteLine(ResultLines.Format(ErrorKey, e.Message));
+            return 1;
+        }
+        using (host)
+        {
+            // A benchmark display may have no window manager to give the focus; the run must not pause.
+            host.PauseWhenUnfocused = false;
+            host.LoadFirstScene(GameInfo.FirstScene);
+            for (int i = 0; i < HeadlessLevelPlay.MaxSetupFrames && Gameplay.Instance?.Level == null && !host.World.QuitRequested; i++) host.Frame();
+            var game = Gameplay.Instance;
+            if (game?.Level == null)
+            {
+                Console.WriteLine(ResultLines.Format(ErrorKey, $"{level}: the level was not set up within {HeadlessLevelPlay.MaxSetupFrames} frames."));
+                return 1;
+            }
+            string played = game.Level.Name;
+            string shadows = ShadowRig.Ensure(host.World, game.Character.Transform);
+            // The level's opening moments, as the level verifier lets them pass before the first touch.
+            var opening = Stopwatch.StartNew();
+            while (opening.Elapsed.TotalSeconds < 0.6) host.Frame();
+
+            var frames = new FrameRecorder();
+            var run = new LevelBot(host.World, () =>
+            {
+                frames.Begin();
+                host.Frame();
+                frames.End();
+            }).Play();
+
+            var times = frames.MillisecondsOf(0, frames.Count);
+            Console.WriteLine(ResultLines.Format(FramesKey, frames.Count));
+            Console.WriteLine(ResultLines.Format(MedianKey, Percentiles.Median(times)));
+            Console.WriteLine(ResultLines.Format(P99Key, Percentiles.Of(times, 0.99)));
+            Console.WriteLine(ResultLines.Format(DrawCallsKey, host.Graphics.Stats.DrawCalls));
+            Console.WriteLine(ResultLines.Format(SlowestKey, times.Max()));
+            Console.WriteLine(ResultLines.Format(LongFramesKey, times.Count(t => t >= BenchBudgets.FrameP99.Limit)));
+            Console.WriteLine(ResultLines.Format(ShadowsKey, shadows));
+            Console.WriteLine(ResultLines.Format(PlayedKey, played));
+            Console.WriteLine(ResultLines.Format(OutcomeKey, run.Outcome));
+        }
+        Console.WriteLine(ResultLines.Format(PeakKey, Process.GetCurrentProcess().PeakWorkingSet64));
+        return 0;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Engine;
+using Orlo;
+
+namespace App.Tests;
+
+/// <summary>Twenty generated levels, written as the command writes them: each loads and assembles cleanly, leads to
+/// its finish, and the game's bot wins it.</summary>
+public class GeneratedLevelsTests : IDisposable
+{
+    private const ulong Seed = 2024;
+    private readonly ConsoleCapture console = new();
+
+    public void Dispose() => console.Dispose();
+
+    private string GenerateTwenty()
+    {
+        var folder = console.Folder("generated");
+        Assert.Equal(0, console.Run("generate-levels", "--from", "21", "--to", "40", "--seed", Seed.ToString(), "--out", folder, "--list", "GeneratedList"));
+        return folder;
+    }
+
+    [Fact]
+    public void Every_generated_level_loads_and_assembles_without_an_error_and_its_path_reaches_the_finish()
+    {
+        var levels = new FolderLevels(GenerateTwenty());
+        var overlay = levels.MakeOverlay();
+        try
+        {
+            using var host = new HeadlessHost(new WorldOptions
+            {
+                Seed = 1,
+                DataDirectory = console.Folder("data"),
+                AssetsOverlay = overlay,
+                LogToConsole = false,
+                Assemblies = new[] { typeof(GameInfo).Assembly },
+            });
+            Assert.Equal(20, levels.Names.Count);
+            foreach (var name in levels.Names)
+            {
+                var level = host.World.Instantiate(host.World.Resources.LoadChecked<LevelCreator>(AssetManager.LevelFolder + name));
+                host.Step(2);
+
+                var finish = level.Transform.Children.First(c => c.GameObject.Name == "Finish");
+                var path = level.TrackPath!;
+                Assert.True(level.patterns.Length >= 4, $"{name} has {level.patterns.Length} sections");
+                Assert.True(level.Distance > 100f, $"{name} is only {level.Distance} long");
+                Assert.True(Vector3.Distance(path.GetPointAtDistance(level.Distance), finish.Position with { Y = 0 }) < 0.05f, $"{name}: the path misses the finish");
+                host.World.Destroy(level.GameObject);
+                host.Step();
+            }
+            Assert.Empty(host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        }
+        finally
+        {
+            Directory.Delete(overlay, true);
+        }
+    }
+
+    [Fact]
+    public void The_bot_wins_every_generated_level()
+    {
+        var folder = GenerateTwenty();
+
+        int code = console.Run("verify-levels", "--folder", folder, "--seeds", "1");
+
+        var rows = console.Output.Split('\n').Where(l => l.StartsWith("GeneratedList")).ToList();
+        Assert.Equal(20, rows.Count);
+        Assert.True(code == 0, console.Output);
+        Assert.All(rows, row => Assert.Contains(" won ", row));
+    }
+}

@@ -1,0 +1,45 @@
+namespace App.Tests;
+
+/// <summary>The level verifier from the command line: the bot plays a few levels of both lists and the table says how.</summary>
+public class VerifyLevelsTests : IDisposable
+{
+    private readonly StringWriter output = new();
+    private readonly StringWriter errors = new();
+    private readonly TextWriter oldOut = Console.Out;
+    private readonly TextWriter oldErr = Console.Error;
+
+    public VerifyLevelsTests()
+    {
+        Console.SetOut(output);
+        Console.SetError(errors);
+    }
+
+    public void Dispose()
+    {
+        Console.SetOut(oldOut);
+        Console.SetError(oldErr);
+    }
+
+    [Fact]
+    public void The_bot_wins_the_first_levels_of_both_lists_and_the_table_has_a_row_per_attempt()
+    {
+        Assert.Equal(0, Program.Main(new[] { "verify-levels", "--levels", "1-3", "--seeds", "2" }));
+
+        var rows = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("list", rows[0]);
+        var attempts = rows.Where(r => r.StartsWith("LevelList") || r.StartsWith("NewLevelList")).ToList();
+        Assert.Equal(2 * 3 * 2, attempts.Count);
+        Assert.All(attempts, r => Assert.Contains(" won ", r));
+        Assert.Contains("Every level was won at least once.", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("--levels", "3-1")]
+    [InlineData("--levels", "x")]
+    [InlineData("--seeds", "0")]
+    public void A_bad_option_is_refused_with_a_message(string option, string value)
+    {
+        Assert.NotEqual(0, Program.Main(new[] { "verify-levels", option, value }));
+        Assert.NotEmpty(errors.ToString().Trim());
+    }
+}
