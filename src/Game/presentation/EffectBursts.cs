@@ -13,6 +13,7 @@ public sealed class EffectBursts : WorldSystem
     public const string GemCollect = "GemCollect";
     public const string CubeCut = "CubeCut";
     public const string MagnetPickup = "MagnetPickup";
+    public const string SpeedPad = "SpeedPad";
 
     private readonly Dictionary<string, ParticleBurst> byName = new(StringComparer.Ordinal);
 
