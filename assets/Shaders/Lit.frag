@@ -23,6 +23,29 @@ uniform float _ShadowStrength;
 
 out vec4 finalColor;
 
+// How much of the point is in shadow, 0 to 1: the 4 x 4 texels around it are compared with its depth and
+// averaged over three texels with weights for where the point lies between texel centres, so that the edge
+// is a soft ramp instead of the texels' stairs.
+float Shadowed(vec3 sc)
+{
+    vec2 size = vec2(textureSize(_ShadowTex, 0));
+    vec2 p = sc.xy * size - 0.5;
+    vec2 f = fract(p);
+    vec2 first = (floor(p) - 0.5) / size;
+    float d = sc.z - _ShadowBias;
+    vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
+    vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
+    float sum = 0.0;
+    for (int j = 0; j < 4; j++)
+    {
+        float row = 0.0;
+        for (int i = 0; i < 4; i++)
+            row += wx[i] * step(texture(_ShadowTex, first + vec2(i, j) / size).r, d);
+        sum += wy[j] * row;
+    }
+    return sum / 9.0;
+}
+
 void main()
 {
     vec4 c = texture(texture0, fragUv) * colDiffuse * fragTint;
@@ -39,8 +62,8 @@ void main()
         {
             if (_ReceiveShadows < 1.5)
             {
-                if (sc.z < 1.0 && sc.z - _ShadowBias > texture(_ShadowTex, sc.xy).r)
-                    c.rgb *= _OneMinusShadowStrength;
+                if (sc.z < 1.0)
+                    c.rgb *= mix(1.0, _OneMinusShadowStrength, Shadowed(sc));
             }
             else
                 c.rgb *= 1.0 - _ShadowStrength * (1.0 - texture(_ShadowTex, sc.xy).r);

@@ -2,7 +2,9 @@
 in vec3 vertexPosition;
 in vec4 vertexColor;
 #ifdef INSTANCED
-in mat4 instanceTransform;
+// The same place in every shader: instanced draws of one mesh share its vertex array, and a matrix put where
+// another shader reads its normals or colours would spoil that shader's next draw.
+layout(location = 10) in mat4 instanceTransform;
 #endif
 
 uniform mat4 mvp;

@@ -19,6 +19,8 @@ FINISH_STEPS = 20
 # The meadow or the sand lies this far below the track's lowest top, so the track reads as a raised road.
 FLOOR_Y = -0.6
 STEP_COLOURS = ["StepA", "StepB", "StepC", "StepD", "StepE", "StepF"]
+# The layer of what the sun's shadow camera draws: the cubes here and the character in the gameplay scene.
+CASTS_SHADOWS = "Model"
 
 
 def lane_z(lane):
@@ -70,7 +72,8 @@ def cube(name, kind, material):
             {"type": "Rigidbody", "fields": {"mass": 2}},
         ],
         "children": [
-            {"name": "Mesh", "position": [0, CUBE / 2, 0], "scale": CUBE * 0.96, "components": [renderer(material)]},
+            # The drawn cube is on the layer that casts shadows; the root's layer is the rules' own.
+            {"name": "Mesh", "layer": CASTS_SHADOWS, "position": [0, CUBE / 2, 0], "scale": CUBE * 0.96, "components": [renderer(material)]},
             {"name": "AddFx", "active": False, "position": [0, CUBE, 0],
              "components": [{"type": "ParticleEmitter", "fields": {
                  "rateOverTime": 0, "startLifetime": 0.45, "startSpeed": 2.5, "startSize": 0.12, "endSize": 0,

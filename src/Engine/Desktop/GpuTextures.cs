@@ -12,6 +12,9 @@ public sealed class GpuTextures : IDisposable
 
     private readonly Dictionary<Texture2D, Entry> uploaded = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>The render textures' framebuffers, shared by the cameras that draw into them and the interface that shows them.</summary>
+    internal GpuRenderTextures RenderTargets { get; } = new();
+
     public unsafe RaylibTexture Get(Texture2D texture)
     {
         if (uploaded.TryGetValue(texture, out var entry))
@@ -44,5 +47,6 @@ public sealed class GpuTextures : IDisposable
     {
         foreach (var e in uploaded.Values) UnloadTexture(e.Texture);
         uploaded.Clear();
+        RenderTargets.Dispose();
     }
 }

@@ -26,7 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuTextures textures;
     private readonly GpuMeshes meshes;
     private readonly GpuShaders shaders;
-    private readonly GpuRenderTextures targets = new();
+    private readonly GpuRenderTextures targets;
     private readonly RaylibTexture white;
     private RaylibMaterial material;
     private GpuMesh? skyQuad;
@@ -58,6 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.world = world;
         graphics = Graphics.Of(world);
         this.textures = textures;
+        targets = textures.RenderTargets;
         meshes = new GpuMeshes(world.Log);
         shaders = new GpuShaders(world.Log);
         material = LoadMaterialDefault();
@@ -598,7 +599,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         scratch?.Dispose();
         meshes.Dispose();
         shaders.Dispose();
-        targets.Dispose();
         // The default material's maps belong to raylib; its shader is raylib's default one.
         material.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         material.Maps[0].Texture = white;

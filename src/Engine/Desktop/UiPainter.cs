@@ -57,6 +57,11 @@ internal sealed class UiPainter : IUiVisitor
             case Image image:
                 DrawImage(image, m, color);
                 break;
+            case RawImage { RenderTexture: { } target } raw:
+                // A camera's target keeps the GPU's order of rows, bottom first.
+                var rect = raw.UvRect;
+                Quad(m, graphic.RectTransform.Rect, textures.RenderTargets.Sampled(target).Id, new Vector4(rect.XMin, rect.YMax, rect.XMax, rect.YMin), color);
+                break;
             case RawImage raw when raw.Texture != null:
                 var uv = raw.UvRect;
                 var gpu = textures.Get(raw.Texture);

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>A texture drawn over the rectangle without slicing, showing the part given by a UV rectangle
-/// (0,0 the lower-left corner of the texture, 1,1 the upper-right); video frames are shown this way.</summary>
+/// (0,0 the lower-left corner of the texture, 1,1 the upper-right); video frames are shown this way, and so is
+/// what a camera draws into a render texture (<see cref="RenderTexture"/>, shown in place of the picture while set).</summary>
 public sealed class RawImage : Graphic
 {
     [SerializeField] private Texture2D? texture;
@@ -15,6 +16,9 @@ public sealed class RawImage : Graphic
         get => texture;
         set => texture = value;
     }
+
+    /// <summary>A camera's target texture to show instead of <see cref="Texture"/>; it exists only at run time.</summary>
+    public RenderTexture? RenderTexture { get; set; }
 
     public Rect UvRect
     {

@@ -54,7 +54,7 @@ public class SceneManager : Singleton<SceneManager>
 
     public static bool Initialized { get; private set; }
 
-    public Image? loadingScreen;
+    public Graphic? loadingScreen;
     public SceneShield? popupShield;
     public LoadingShield? loadingShield;
 

@@ -8,7 +8,7 @@ public class SceneShield : Component
 {
     public const float FadeDuration = 0.5f;
 
-    public Image? image;
+    public Graphic? image;
 
     protected Tween? tween;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Orlo;
 
 /// <summary>One cube: a colour kind, a contact role, its own rigid body and collider.</summary>
 public class Block : Component
@@ -76,5 +77,9 @@ public class Block : Component
         rib.Velocity = new System.Numerics.Vector3(10f, 0f, 0f);
     }
 
-    public void PlayEffect() => addFx?.SetActive(true);
+    // The scene's pooled burst when it has one, so taking cubes allocates nothing; the cube's own effect otherwise.
+    public void PlayEffect()
+    {
+        if (!EffectBursts.Play(World, EffectBursts.CubeCollect, Transform.Position)) addFx?.SetActive(true);
+    }
 }

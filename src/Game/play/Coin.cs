@@ -17,8 +17,10 @@ public class Coin : AbsorbObject
     public void Collect()
     {
         Utils.Instance?.VibrateLight();
-        // Bursts are played again from the pool: a level collects dozens of gems.
-        if (fx != null) EffectPool.Of(World).Play(fx, Transform.Position + new Vector3(0f, 0.5f, 0f), Quaternion.Identity, Transform.Parent);
+        // The scene's sparkle burst when it has one; otherwise the gem's own effect, played again from the pool, since
+        // a level collects dozens of gems.
+        var at = Transform.Position + new Vector3(0f, 0.5f, 0f);
+        if (fx != null && !EffectBursts.Play(World, EffectBursts.GemCollect, at)) EffectPool.Of(World).Play(fx, at, Quaternion.Identity, Transform.Parent);
         Destroy(GameObject);
         Gameplay.Instance?.CollectCoin(1);
     }

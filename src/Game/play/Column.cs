@@ -122,6 +122,7 @@ public class Column : AbsorbObject
                 if (game != null) blocks[i].Transform.SetParent(game.BlockStay, true);
             }
             SoundManager.Instance?.PlaySFX("CubeDrop");
+            EffectBursts.Play(World, EffectBursts.CubeCut, col.Transform.Position + new Vector3(0f, col.GetHeight(), 0f));
             blocks.RemoveRange(0, n);
             CutDown(-col.GetHeight());
             return;

@@ -6,6 +6,8 @@ public class SpeedUp : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Layer == Layers.Column) Gameplay.Instance?.SpeedPowerUp();
+        if (other.GameObject.Layer != Layers.Column) return;
+        EffectBursts.Play(World, EffectBursts.SpeedPad, other.Transform.Position);
+        Gameplay.Instance?.SpeedPowerUp();
     }
 }

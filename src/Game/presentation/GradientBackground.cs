@@ -99,7 +99,8 @@ public class GradientBackground : Component
 
     private GameObject CreateGradientObject(float distance)
     {
-        var go = new GameObject(BackgroundObjectName, Transform);
+        // On this object's layer, so that only the camera meant to show it needs to see that layer.
+        var go = new GameObject(BackgroundObjectName, Transform) { Layer = GameObject.Layer };
         go.Transform.LocalRotation = Quaternion.Identity;
         go.Transform.LocalPosition = new Vector3(0f, 0f, distance);
         // A run-time object: there is no editor to hide it from and scenes are never written back, so no flag is needed.

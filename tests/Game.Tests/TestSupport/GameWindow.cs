@@ -10,7 +10,7 @@ namespace Orlo.Tests;
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
-    public GameWindow(ulong seed = 1, int width = 540, int height = 960)
+    public GameWindow(ulong seed = 1, int width = 540, int height = 960, IReadOnlyDictionary<string, string>? arguments = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Assert.Fail("Window tests need a display: run them under Xvfb (./test.sh does).");
@@ -25,6 +25,7 @@ public sealed class GameWindow : IDisposable
             ScreenHeight = height,
             LogToConsole = false,
             Assemblies = new[] { typeof(GameInfo).Assembly, typeof(GameWindow).Assembly },
+            Arguments = arguments ?? new Dictionary<string, string>(),
         }, GameInfo.Title) { PauseWhenUnfocused = false };
     }
 
