@@ -8,6 +8,9 @@ namespace Engine;
 /// </summary>
 internal sealed class ColliderRegistry
 {
+    // Room for the pairs of a collider without a body: the moving cubes that can rest on one ground piece at once.
+    private const int StaticPairRoom = 64;
+
     private readonly List<ColliderEntry> pendingColliders = new(64);
     private readonly List<BodyEntry> pendingBodies = new(16);
     private readonly List<BodyEntry> movers = new(8);
@@ -234,6 +237,9 @@ internal sealed class ColliderRegistry
             e.Body = body;
             body?.Colliders.Add(e);
         }
+        // A collider without a body (the ground, a finish gate) meets every moving cube that comes to it: its list of
+        // pairs gets its room when it registers, not while cubes land on it.
+        if (body == null) e.Pairs.EnsureCapacity(StaticPairRoom);
         e.IsTrigger = c.IsTrigger;
         // Reading the placement settles it, so that the transform tells of its next move.
         c.ComputeWorldShape(out e.Shape);

@@ -33,6 +33,9 @@ public sealed class TransformTween : Tween
         SetTarget(transform);
     }
 
+    /// <summary>An idle tween for the runner's spares; <see cref="Reuse"/> gives it its transform before it plays.</summary>
+    internal static TransformTween Spare() => new(null!, Property.Position, default, Quaternion.Identity, 0f);
+
     /// <summary>Makes a recycled tween the new tween the runner was asked for.</summary>
     internal void Reuse(Transform transform, Property property, Vector3 end, Quaternion endRotation, float duration)
     {

@@ -59,6 +59,14 @@ public sealed class TweenRunner
         return killed;
     }
 
+    /// <summary>Keeps at least <paramref name="count"/> transform tweens ready for recyclable tweens to reuse, so that as
+    /// many can start together without one being made then (before a run, for every cube that could glide at once).</summary>
+    public void ReserveTransformTweens(int count)
+    {
+        spareTransformTweens.EnsureCapacity(count);
+        while (spareTransformTweens.Count < count) spareTransformTweens.Push(TransformTween.Spare());
+    }
+
     /// <summary>A playing transform tween: a recycled one if one has ended, else a new one.</summary>
     internal TransformTween Transform(Transform t, TransformTween.Property property, Vector3 end, Quaternion endRotation, float duration)
     {

@@ -184,6 +184,8 @@ public class Gameplay : Component
         // Room for every cube the legs could take, and for every one they could drop, before the run rather than during it.
         character.MakeRoomForCubes(yellowCubes);
         BlockStay.EnsureChildCapacity(BlockStay.ChildCount + 2 * (character.colLeft.BlockCount + yellowCubes));
+        // A wall met by both legs sets every cube of both gliding at once, each on a tween of its own.
+        World.Tweens.ReserveTransformTweens(2 * (character.colLeft.BlockCount + yellowCubes) + 4);
         character.IsStopped = false;
         character.Ready = true;
         tutorial?.SetActive(false);

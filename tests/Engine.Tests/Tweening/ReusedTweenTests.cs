@@ -109,6 +109,32 @@ public class ReusedTweenTests
     }
 
     [Fact]
+    public void Reserved_tweens_are_handed_out_first_and_play_like_new_ones()
+    {
+        using var t = new TestHost();
+        _ = t.World;
+        t.World.Tweens.ReserveTransformTweens(2);
+        t.World.Tweens.ReserveTransformTweens(1);
+        Assert.Equal(2, t.World.Tweens.SpareCount);
+
+        var reused = Box("Reused", 1f);
+        var fresh = Box("Fresh", 1f);
+        var spare = reused.TweenLocalPositionY(2f, 0.4f).SetEase(Ease.InQuad).SetRecyclable();
+        Assert.Equal(1, t.World.Tweens.SpareCount);
+        fresh.TweenLocalPositionY(2f, 0.4f).SetEase(Ease.InQuad);
+        Assert.Equal(0, t.World.Tweens.SpareCount);
+
+        for (int i = 0; i < 30; i++)
+        {
+            t.Host.Step();
+            Assert.Equal(fresh.LocalPosition, reused.LocalPosition);
+        }
+        // Only the recyclable one comes back to wait for the next glide.
+        Assert.True(spare.IsComplete);
+        Assert.Equal(1, t.World.Tweens.SpareCount);
+    }
+
+    [Fact]
     public void Tweens_that_are_kept_or_played_by_a_sequence_are_never_handed_out_again()
     {
         using var t = new TestHost();
