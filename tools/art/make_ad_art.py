@@ -5,9 +5,9 @@ made-up games, with blocky lettering from a small built-in 5x7 pixel font.
 Only the standard library. Run from the repository root: python3 tools/art/make_ad_art.py
 """
 import math
-import struct
-import zlib
 from pathlib import Path
+
+from pngfile import RGB, encode
 
 OUT = Path("assets/Ads")
 W, H = 540, 960
@@ -116,15 +116,7 @@ class Canvas:
             raw.append(0)
             raw += self.px[y * stride:(y + 1) * stride]
 
-        def chunk(kind, data):
-            body = kind + data
-            return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-
-        png = b"\x89PNG\r\n\x1a\n"
-        png += chunk(b"IHDR", struct.pack(">IIBBBBB", self.w, self.h, 8, 2, 0, 0, 0))
-        png += chunk(b"IDAT", zlib.compress(bytes(raw), 9))
-        png += chunk(b"IEND", b"")
-        path.write_bytes(png)
+        path.write_bytes(encode(self.w, self.h, raw, RGB))
 
 
 def scatter(count, seed, y0, y1):

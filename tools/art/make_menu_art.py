@@ -7,34 +7,11 @@ anti-aliased coverage pixel by pixel, so the edges stay smooth at any size the p
 Run from the repository root: python3 tools/art/make_menu_art.py
 """
 import math
-import struct
-import zlib
 from pathlib import Path
 
+from pngfile import write_rgba
+
 OUT = Path("assets/UI/Menus")
-
-
-def write_png(path, width, height, pixel):
-    rows = bytearray()
-    for y in range(height):
-        rows.append(0)
-        for x in range(width):
-            r, g, b, a = pixel(x + 0.5, y + 0.5)
-            rows += bytes((clamp(r), clamp(g), clamp(b), clamp(a)))
-
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n"
-    png += chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(bytes(rows), 9))
-    png += chunk(b"IEND", b"")
-    path.write_bytes(png)
-
-
-def clamp(v):
-    return max(0, min(255, int(round(v))))
 
 
 # ---- signed distances: positive inside, in image-side units (0..1, y down) ----
@@ -87,7 +64,7 @@ def icon(name, shape, size=128):
         d = shape(x / size, y / size) * size
         return 255, 255, 255, 255 * max(0.0, min(1.0, d + 0.5))
 
-    write_png(OUT / (name + ".png"), size, size, pixel)
+    write_rgba(OUT / (name + ".png"), size, size, pixel)
 
 
 # ---- the icons ----
@@ -165,7 +142,7 @@ def pill(width=128, height=64):
         d = box(x, y, width / 2, height / 2, width / 2, height / 2, height / 2)
         return 255, 255, 255, 255 * max(0.0, min(1.0, d + 0.5))
 
-    write_png(OUT / "Pill.png", width, height, pixel)
+    write_rgba(OUT / "Pill.png", width, height, pixel)
 
 
 def soft_shadow(size=128, radius=36, blur=16):
@@ -175,7 +152,7 @@ def soft_shadow(size=128, radius=36, blur=16):
         t = max(0.0, min(1.0, (d + blur) / (2 * blur)))
         return 0, 0, 0, 255 * t * t * (3 - 2 * t)
 
-    write_png(OUT / "SoftShadow.png", size, size, pixel)
+    write_rgba(OUT / "SoftShadow.png", size, size, pixel)
 
 
 if __name__ == "__main__":

@@ -7,35 +7,11 @@ Run from the repository root: python3 tools/art/make_track_art.py
 """
 import math
 import random
-import struct
-import zlib
 from pathlib import Path
 
+from pngfile import write_rgba
+
 OUT = Path("assets/Textures")
-
-
-def write_png(path, width, height, pixel):
-    rows = bytearray()
-    for y in range(height):
-        rows.append(0)
-        for x in range(width):
-            r, g, b, a = pixel(x, y)
-            rows += bytes((clamp(r), clamp(g), clamp(b), clamp(a)))
-
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n"
-    png += chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(bytes(rows), 9))
-    png += chunk(b"IEND", b"")
-    path.parent.mkdir(parents=True, exist_ok=True)
-    path.write_bytes(png)
-
-
-def clamp(v):
-    return max(0, min(255, int(round(v))))
 
 
 def smoothstep(e0, e1, x):
@@ -95,7 +71,7 @@ def lava(size=128, cells=9):
         cold = ramp(crust, g)
         r, gg, b = (h + (c - h) * plate * 0.85 for h, c in zip(hot, cold))
         return r, gg, b, 255
-    write_png(OUT / "Lava.png", size, size, pixel)
+    write_rgba(OUT / "Lava.png", size, size, pixel, offset=0)
 
 
 def speed_pad(width=64, height=64):
@@ -119,7 +95,7 @@ def speed_pad(width=64, height=64):
         g = base[1] + (255 - base[1]) * edge + 80 * glow
         b = base[2] + (255 - base[2]) * edge
         return r, g, b, 255
-    write_png(OUT / "SpeedPad.png", width, height, pixel)
+    write_rgba(OUT / "SpeedPad.png", width, height, pixel, offset=0)
 
 
 def main():

@@ -5,34 +5,11 @@ Only the standard library: each image is computed pixel by pixel with anti-alias
 Run from the repository root: python3 tools/art/make_ui_art.py
 """
 import math
-import struct
-import zlib
 from pathlib import Path
 
+from pngfile import write_rgba
+
 OUT = Path("assets/UI")
-
-
-def write_png(path, width, height, pixel):
-    rows = bytearray()
-    for y in range(height):
-        rows.append(0)
-        for x in range(width):
-            r, g, b, a = pixel(x + 0.5, y + 0.5)
-            rows += bytes((clamp(r), clamp(g), clamp(b), clamp(a)))
-
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n"
-    png += chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(bytes(rows), 9))
-    png += chunk(b"IEND", b"")
-    path.write_bytes(png)
-
-
-def clamp(v):
-    return max(0, min(255, int(round(v))))
 
 
 def coverage(distance_inside):
@@ -58,7 +35,7 @@ def loading_ring(size=128):
         a = max(a, coverage(half - math.hypot(x - head[0], y - head[1])))
         return 255, 255, 255, 255 * a
 
-    write_png(OUT / "LoadingRing.png", size, size, pixel)
+    write_rgba(OUT / "LoadingRing.png", size, size, pixel)
 
 
 def round_panel(size=96, radius=36):
@@ -69,7 +46,7 @@ def round_panel(size=96, radius=36):
         outside = math.hypot(max(qx, 0), max(qy, 0)) + min(max(qx, qy), 0) - radius
         return 255, 255, 255, 255 * coverage(-outside)
 
-    write_png(OUT / "RoundPanel.png", size, size, pixel)
+    write_rgba(OUT / "RoundPanel.png", size, size, pixel)
 
 
 def splash_gradient(width=54, height=96):
@@ -79,7 +56,7 @@ def splash_gradient(width=54, height=96):
         t = y / height
         return tuple(top[i] + (bottom[i] - top[i]) * t for i in range(3)) + (255,)
 
-    write_png(OUT / "SplashGradient.png", width, height, pixel)
+    write_rgba(OUT / "SplashGradient.png", width, height, pixel)
 
 
 def gear(size=128):
@@ -95,7 +72,7 @@ def gear(size=128):
         rim = inner + (outer - inner) * wave
         return 255, 255, 255, 255 * coverage(rim - r) * coverage(r - hole)
 
-    write_png(OUT / "Gear.png", size, size, pixel)
+    write_rgba(OUT / "Gear.png", size, size, pixel)
 
 
 def dot(size=64):
@@ -104,7 +81,7 @@ def dot(size=64):
     def pixel(x, y):
         return 255, 255, 255, 255 * coverage(size * 0.46 - math.hypot(x - c, y - c))
 
-    write_png(OUT / "Dot.png", size, size, pixel)
+    write_rgba(OUT / "Dot.png", size, size, pixel)
 
 
 def gem_icon(size=96):
@@ -120,7 +97,7 @@ def gem_icon(size=96):
         g = (110 + 145 * shade, 220 + 35 * shade, 255)
         return g[0] if shade == 1.0 else 70, g[1], g[2], 255 * coverage(inside)
 
-    write_png(OUT / "GemIcon.png", size, size, pixel)
+    write_rgba(OUT / "GemIcon.png", size, size, pixel)
 
 
 def hand(size=128):
@@ -134,7 +111,7 @@ def hand(size=128):
         a = max(ring, tip)
         return 255, 255, 255, 255 * a
 
-    write_png(OUT / "Touch.png", size, size, pixel)
+    write_rgba(OUT / "Touch.png", size, size, pixel)
 
 
 if __name__ == "__main__":

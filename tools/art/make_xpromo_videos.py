@@ -9,8 +9,9 @@ Run from the repository root: python3 tools/art/make_xpromo_videos.py
 import json
 import math
 import struct
-import zlib
 from pathlib import Path
+
+from pngfile import RGB, encode
 
 OUT = Path("assets/XPromo/Mini")
 W, H = 240, 180
@@ -392,12 +393,7 @@ def write_png(path, frame):
         rows += bytes((row[i] - previous[i]) & 255 for i in range(len(row)))
         previous = row
 
-    def chunk(kind, body):
-        return struct.pack(">I", len(body)) + kind + body + struct.pack(">I", zlib.crc32(kind + body) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", W, H, 8, 2, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b"")
-    path.write_bytes(png)
+    path.write_bytes(encode(W, H, rows, RGB))
 
 
 def write_frame_list(name, frames, frame_rate):
