@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
-using Engine.Desktop;
 
 namespace Bench;
 
@@ -12,56 +10,26 @@ namespace Bench;
 /// </summary>
 public static class DrawBenchmark
 {
-    private sealed class Spinner : Component
-    {
-        protected override void Update() =>
-            Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 90f * Time.DeltaTime * Euler.Deg2Rad);
-    }
+    private const int ModeWidth = 16;
 
     public static void Run(int cubes = 5000, int moving = 100, int warmup = 60, int frames = 300)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "stiltdash-bench-draw-" + Environment.ProcessId);
-        Directory.CreateDirectory(dataDir);
-        using var host = new DesktopHost(new WorldOptions
-        {
-            Headless = false,
-            DataDirectory = dataDir,
-            LogToConsole = false,
-            LogToFile = false,
-        }, "draw benchmark", limitFrameRate: false);
-        Build(host.World, cubes, moving);
+        using var window = new BenchWindow("draw");
+        Build(window.World, cubes, moving);
 
-        Console.WriteLine($"draw: {cubes} cubes ({moving} moving) at {host.World.Screen.Width} x {host.World.Screen.Height}");
-        Console.WriteLine($"  {"mode",-16} {"median ms",10} {"p99 ms",10} {"draw calls",11} {"bytes/frame",12}");
-        var batched = Measure(host, batching: true, warmup, frames);
-        var single = Measure(host, batching: false, warmup, frames);
-        Print("batched", batched);
-        Print("one per cube", single);
+        Console.WriteLine($"draw: {cubes} cubes ({moving} moving) at {window.World.Screen.Width} x {window.World.Screen.Height}");
+        FrameTimes.PrintHeader(ModeWidth);
+        var batched = Measure(window, batching: true, warmup, frames);
+        var single = Measure(window, batching: false, warmup, frames);
+        batched.Print("batched", ModeWidth);
+        single.Print("one per cube", ModeWidth);
         Console.WriteLine($"  batching is {single.Median / batched.Median:N1} times faster (median)");
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
-    private readonly record struct Result(double Median, double P99, int DrawCalls, double BytesPerFrame);
-
-    private static void Print(string mode, Result r) =>
-        Console.WriteLine($"  {mode,-16} {r.Median,10:N2} {r.P99,10:N2} {r.DrawCalls,11} {r.BytesPerFrame,12:N1}");
-
-    private static Result Measure(DesktopHost host, bool batching, int warmup, int frames)
+    private static FrameTimes Measure(BenchWindow window, bool batching, int warmup, int frames)
     {
-        host.Graphics.Batches.Enabled = batching;
-        for (int i = 0; i < warmup; i++) host.Frame();
-        var times = new double[frames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            host.Frame();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        return new Result(times[frames / 2], times[(int)Math.Ceiling(frames * 0.99) - 1], host.Graphics.Stats.DrawCalls, (double)allocated / frames);
+        window.Host.Graphics.Batches.Enabled = batching;
+        return window.Measure(warmup, frames);
     }
 
     private static void Build(World world, int cubes, int moving)

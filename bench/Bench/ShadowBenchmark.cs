@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
-using Engine.Desktop;
 
 namespace Bench;
 
@@ -15,45 +13,29 @@ public static class ShadowBenchmark
 {
     private const int BlockLayer = 12;
 
-    private sealed class Spinner : Component
-    {
-        protected override void Update() =>
-            Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 90f * Time.DeltaTime * Euler.Deg2Rad);
-    }
-
-    private readonly record struct Result(double Median, double P99, int DrawCalls, double BytesPerFrame);
+    private const int ModeWidth = 30;
 
     public static void Run(int cubes = 400, int warmup = 60, int frames = 300)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "stiltdash-bench-shadow-" + Environment.ProcessId);
-        Directory.CreateDirectory(dataDir);
-        using var host = new DesktopHost(new WorldOptions
-        {
-            Headless = false,
-            DataDirectory = dataDir,
-            LogToConsole = false,
-            LogToFile = false,
-            Assemblies = new[] { typeof(ShadowCaster).Assembly },
-        }, "shadow benchmark", limitFrameRate: false);
-        var world = host.World;
+        using var window = new BenchWindow("shadow", typeof(ShadowCaster).Assembly);
+        var world = window.World;
         var ground = Build(world, cubes).Material;
 
         Console.WriteLine($"shadow: {cubes} cubes at {world.Screen.Width} x {world.Screen.Height}, shadow texture 1024 x 512");
-        Console.WriteLine($"  {"mode",-30} {"median ms",10} {"p99 ms",10} {"draw calls",11} {"bytes/frame",12}");
+        FrameTimes.PrintHeader(ModeWidth);
         ground.SetFloat("_ReceiveShadows", 0f);
-        Print("no shadows", Measure(host, warmup, frames));
+        window.Measure(warmup, frames).Print("no shadows", ModeWidth);
 
         var depth = LightCamera<ShadowCaster>(world, "Shaders/ShadowDepth");
         ground.SetFloat("_ReceiveShadows", 1f);
-        Print("depth, cubes' layer only", Measure(host, warmup, frames));
+        window.Measure(warmup, frames).Print("depth, cubes' layer only", ModeWidth);
         depth.Camera!.cullingMask = -1;
-        Print("depth, every layer", Measure(host, warmup, frames));
+        window.Measure(warmup, frames).Print("depth, every layer", ModeWidth);
         depth.GameObject.SetActive(false);
 
         LightCamera<SimpleShadowCaster>(world, "Shaders/ShadowColor");
         ground.SetFloat("_ReceiveShadows", 2f);
-        Print("colour, cubes' layer only", Measure(host, warmup, frames));
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        window.Measure(warmup, frames).Print("colour, cubes' layer only", ModeWidth);
     }
 
     /// <summary>An orthographic camera along the sun over the near part of the track, seeing the cubes' layer, with a caster.</summary>
@@ -76,26 +58,6 @@ public static class ShadowBenchmark
         caster.shader = world.Resources.LoadChecked<Shader>(shader);
         light.SetActive(true);
         return caster;
-    }
-
-    private static void Print(string mode, Result r) =>
-        Console.WriteLine($"  {mode,-30} {r.Median,10:N2} {r.P99,10:N2} {r.DrawCalls,11} {r.BytesPerFrame,12:N1}");
-
-    private static Result Measure(DesktopHost host, int warmup, int frames)
-    {
-        for (int i = 0; i < warmup; i++) host.Frame();
-        var times = new double[frames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            host.Frame();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        return new Result(times[frames / 2], times[(int)Math.Ceiling(frames * 0.99) - 1], host.Graphics.Stats.DrawCalls, (double)allocated / frames);
     }
 
     /// <summary>The track: a long ground with columns of one to four cubes in five lanes; returns the ground's renderer.</summary>
