@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Engine;
 using Engine.UI;
 
@@ -27,23 +26,10 @@ public class UILose : Scene
 
     private IEnumerator Show(bool skipEnabled)
     {
-        if (youFailedRect != null)
-        {
-            float rest = youFailedRect.AnchoredPosition.Y;
-            youFailedRect.AnchoredPosition = youFailedRect.AnchoredPosition with { Y = 1000f };
-            yield return youFailedRect.TweenAnchoredPositionY(rest, 0.5f);
-        }
-        if (skipEnabled) yield return PopIn(skipButton?.Transform);
+        if (youFailedRect != null) yield return ScreenEntrance.SlideIn(youFailedRect);
+        if (skipEnabled) yield return ScreenEntrance.PopIn(skipButton?.Transform);
         yield return new WaitForSeconds(0.2f);
-        yield return PopIn(replayButton?.Transform);
-    }
-
-    private static Tween? PopIn(Transform? t)
-    {
-        if (t == null) return null;
-        t.LocalScale = Vector3.Zero;
-        t.GameObject.SetActive(true);
-        return t.TweenScale(1f, 0.5f).SetEase(Ease.OutBounce);
+        yield return ScreenEntrance.PopIn(replayButton?.Transform);
     }
 
     public void OnSkipButton() => Ads.Instance?.ShowRewardedVideo("skip", OnSkipped);

@@ -55,26 +55,12 @@ public class UIWin : Scene
         earnGem = x * g;
         ShowEarned();
         if (gemAfterAdsText != null) gemAfterAdsText.Text = (earnGem * 3).ToString(CultureInfo.InvariantCulture);
-        if (greatLabel != null)
-        {
-            // The headline comes in from 1000 units away to where it rests.
-            float rest = greatLabel.AnchoredPosition.Y;
-            greatLabel.AnchoredPosition = greatLabel.AnchoredPosition with { Y = 1000f };
-            yield return greatLabel.TweenAnchoredPositionY(rest, 0.5f);
-        }
+        if (greatLabel != null) yield return ScreenEntrance.SlideIn(greatLabel);
         mutilXText?.GameObject.SetActive(true);
-        yield return PopIn(earnCoinPanel);
-        yield return PopIn(rewardButton?.Transform);
+        yield return ScreenEntrance.PopIn(earnCoinPanel);
+        yield return ScreenEntrance.PopIn(rewardButton?.Transform);
         yield return new WaitForSeconds(1.5f);
-        yield return PopIn(nothanksButton?.Transform);
-    }
-
-    private static Tween? PopIn(Transform? t)
-    {
-        if (t == null) return null;
-        t.LocalScale = Vector3.Zero;
-        t.GameObject.SetActive(true);
-        return t.TweenScale(1f, 0.5f).SetEase(Ease.OutBounce);
+        yield return ScreenEntrance.PopIn(nothanksButton?.Transform);
     }
 
     private void ShowEarned()
