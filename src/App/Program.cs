@@ -102,16 +102,7 @@ public static class Program
         using (host)
         {
             crash.Watch(host.World);
-            try
-            {
-                host.LoadFirstScene(options.Scene ?? GameInfo.FirstScene);
-            }
-            catch (Exception e) when (e is FileNotFoundException or DataFormatException)
-            {
-                host.Log.Error($"The first scene could not be opened: {e.Message}");
-                return 1;
-            }
-            if (options.Dev) DevOverlay.Open(host.World);
+            if (!OpenFirstScene(host.World, options)) return 1;
             int drawn = host.Run(options.Frames, options.Screenshot);
             host.Log.Info($"Stopped after {drawn} frames.");
         }
@@ -122,19 +113,27 @@ public static class Program
     {
         using var host = new HeadlessHost(GameSetup.WorldOptions(options));
         crash.Watch(host.World);
-        try
-        {
-            host.LoadFirstScene(options.Scene ?? GameInfo.FirstScene);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DataFormatException)
-        {
-            host.Log.Error($"The first scene could not be opened: {e.Message}");
-            return 1;
-        }
-        if (options.Dev) DevOverlay.Open(host.World);
+        if (!OpenFirstScene(host.World, options)) return 1;
         if (options.Frames is int frames) host.Step(frames);
         else while (!host.World.QuitRequested) host.Step();
         host.Log.Info($"Stopped after {host.Frames} frames.");
         return 0;
+    }
+
+    /// <summary>Opens the first scene (or the one asked for) and, with --dev, the development tools; false, with the
+    /// reason in the log, when the scene cannot be read.</summary>
+    private static bool OpenFirstScene(World world, LaunchOptions options)
+    {
+        try
+        {
+            world.Scenes.LoadNow(options.Scene ?? GameInfo.FirstScene);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DataFormatException)
+        {
+            world.Log.Error($"The first scene could not be opened: {e.Message}");
+            return false;
+        }
+        if (options.Dev) DevOverlay.Open(world);
+        return true;
     }
 }
