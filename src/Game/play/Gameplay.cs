@@ -47,6 +47,7 @@ public class Gameplay : Component
     private float finishCollisionTime;
     private bool miniXPromoWaiting;
     private int yellowCubes;
+    private bool roomMade;
 
     /// <summary>The controller of the current scene.</summary>
     public static Gameplay? Instance { get; private set; }
@@ -181,16 +182,24 @@ public class Gameplay : Component
 
     private void StartRun()
     {
-        // Room for every cube the legs could take, and for every one they could drop, before the run rather than during it.
-        character.MakeRoomForCubes(yellowCubes);
-        BlockStay.EnsureChildCapacity(BlockStay.ChildCount + 2 * (character.colLeft.BlockCount + yellowCubes));
-        // A wall met by both legs sets every cube of both gliding at once, each on a tween of its own.
-        World.Tweens.ReserveTransformTweens(2 * (character.colLeft.BlockCount + yellowCubes) + 4);
+        if (!roomMade) MakeRoomForTheRun();
         character.IsStopped = false;
         character.Ready = true;
         tutorial?.SetActive(false);
         StopMiniXPromo();
         ShowProgress();
+    }
+
+    /// <summary>Room for every cube the legs could take, and for every one they could drop, made once at the first touch
+    /// (when the legs hold their first cubes) rather than while the run goes on.</summary>
+    private void MakeRoomForTheRun()
+    {
+        roomMade = true;
+        int mostOnBothLegs = 2 * (character.colLeft.BlockCount + yellowCubes);
+        character.MakeRoomForCubes(yellowCubes);
+        BlockStay.EnsureChildCapacity(BlockStay.ChildCount + mostOnBothLegs);
+        // A wall met by both legs sets every cube of both gliding at once, each on a tween of its own.
+        World.Tweens.ReserveTransformTweens(mostOnBothLegs + 4);
     }
 
     /// <summary>The desktop player's keyboard: Space starts the run as a first touch does (never through an ad or
