@@ -6,7 +6,9 @@ namespace Orlo;
 
 /// <summary>
 /// The player's progress, kept in one encrypted file in the data folder. It loads when first asked for
-/// and writes the file on the frame after a change, once for all the changes of a frame.
+/// and writes the file on the frame after a change, once for all the changes of a frame; a change still
+/// waiting is written at once when the app is paused (the window loses the focus) or quits. A write that
+/// fails is tried again, at growing intervals, until it lands.
 /// </summary>
 public class Profile : Singleton<Profile>
 {
@@ -15,6 +17,15 @@ public class Profile : Singleton<Profile>
     /// <summary>A save is a few hundred bytes; a file past this is not one and is not read into memory.</summary>
     public const int MaxSaveBytes = 64 * 1024;
 
+    /// <summary>Seconds of real time between a failed write and the next try: doubling from the first up to the last.</summary>
+    public const float FirstRetryDelay = 1f;
+    public const float LongestRetryDelay = 30f;
+
+    /// <summary>Tries at reading the file while another program holds it, and the wait between them: such a hold is
+    /// usually brief (a backup, a virus scan), and the load cannot wait for later frames.</summary>
+    private const int ReadAttempts = 5;
+    private const int ReadRetryMilliseconds = 20;
+
     /// <summary>The save file's pass phrase, a setting of the build: files are readable only under the phrase they were written with.</summary>
     public static readonly string PASSPHASE = BuildSettings.SaveFilePassPhrase;
 
@@ -22,8 +33,13 @@ public class Profile : Singleton<Profile>
     private bool vip;
     private bool modifed;
     private int modifiedInFrame = -1;
-    // The file on the disk could not be read: it is moved aside before the first save takes its place.
+    // The file on the disk could be read but not decrypted or parsed: it is moved aside before the first save takes its place.
     private bool damagedOnDisk;
+    // The file could not even be read (another program holds it): it is left alone, and nothing is written over it in this run.
+    private bool fileHeldElsewhere;
+    // Writes that failed in a row, and the real time before which the next one is not tried.
+    private int failedWrites;
+    private double retryAt;
 
     public string SavePath => World.DataDirectory + SAVE_FILE;
 
@@ -84,6 +100,12 @@ public class Profile : Singleton<Profile>
         && DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var first)
             ? first : Now;
 
+    /// <summary>Moves on to the next level; the number stops at the largest there is instead of wrapping round to a negative one.</summary>
+    public void AdvanceLevel() => Level = int.CreateSaturating((long)Level + 1);
+
+    /// <summary>Adds gems; the count stops at the largest there is instead of wrapping round.</summary>
+    public void AddCoins(int coins) => CoinAmount = int.CreateSaturating((long)CoinAmount + coins);
+
     private DateTime Now => World.Services.Clock.GetLocalNow().DateTime;
 
     public void RequestSave()
@@ -96,31 +118,28 @@ public class Profile : Singleton<Profile>
 
     protected override void Update()
     {
-        // Changes of this frame wait for the next one, whichever component made them first.
-        if (!modifed || modifiedInFrame == Time.FrameCount) return;
-        modifed = false;
-        Save();
+        // Changes of this frame wait for the next one, whichever component made them first; after a failed write
+        // the next try waits its turn.
+        if (!modifed || modifiedInFrame == Time.FrameCount || Time.RealtimeAsDouble < retryAt) return;
+        Save(closing: false);
+    }
+
+    // In the background the app may be ended without another frame or a quit: what is waiting goes now.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && modifed) Save(closing: false);
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (modifed) Save(closing: true);
+        base.OnApplicationQuit();
     }
 
     private void Load()
     {
-        if (File.Exists(SavePath))
-        {
-            try
-            {
-                long length = new FileInfo(SavePath).Length;
-                if (length > MaxSaveBytes) throw new InvalidDataException($"it is {length} bytes, over the limit of {MaxSaveBytes}");
-                data = JsonSerializer.Deserialize<UserData>(Security.Decrypt(File.ReadAllText(SavePath), PASSPHASE))
-                    ?? throw new InvalidDataException("it holds no record");
-            }
-            catch (Exception e)
-            {
-                // A damaged file means a fresh start; the player is not told, but the log is, and the file is kept.
-                data = null;
-                damagedOnDisk = true;
-                Log.Warning($"The save file '{SavePath}' cannot be read ({e.Message}); a fresh profile starts and the file will be set aside.");
-            }
-        }
+        AtomicFile.DeleteLeftovers(SavePath);
+        data = Read();
         if (data == null)
         {
             data = new UserData
@@ -130,7 +149,13 @@ public class Profile : Singleton<Profile>
             };
             RequestSave();
         }
-        if (data.level < 0) data.level = 0;
+        // Levels count from 1: a hand-edited save, another build's or an overflow's plays the first level instead
+        // of one that does not exist. The file is put right with the next change.
+        if (data.level < 1)
+        {
+            Log.Info($"The save holds level {data.level.ToString(CultureInfo.InvariantCulture)}; level 1 is played.");
+            data.level = 1;
+        }
         // "--level N" on the command line starts the game at that level.
         if (World.Options.Arguments.TryGetValue("level", out var asked)
             && int.TryParse(asked, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) && level >= 1 && level != data.level)
@@ -140,23 +165,105 @@ public class Profile : Singleton<Profile>
         }
     }
 
-    private void Save()
+    /// <summary>The record in the file; none when there is no file, when the file is damaged (it is set aside at the
+    /// first save) or when it cannot be read at all (it is left as it is).</summary>
+    private UserData? Read()
     {
-        if (damagedOnDisk && !SetAsideDamaged()) return;
+        if (!File.Exists(SavePath)) return null;
+        string text;
         try
         {
+            text = ReadWhole();
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not damage: the file may hold the player's whole progress, so it is neither set aside nor written over.
+            fileHeldElsewhere = true;
+            Log.Error($"The save file '{SavePath}' cannot be opened ({e.Message}); it is left as it is, this run starts from a fresh profile, and its progress is not saved.");
+            return null;
+        }
+        catch (InvalidDataException e)
+        {
+            return Damaged(e);
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<UserData>(Security.Decrypt(text, PASSPHASE))
+                ?? throw new InvalidDataException("it holds no record");
+        }
+        catch (Exception e)
+        {
+            return Damaged(e);
+        }
+    }
+
+    /// <summary>The file's whole text; another program's brief hold on it is waited out.</summary>
+    private string ReadWhole()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                using var stream = new FileStream(SavePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+                if (stream.Length > MaxSaveBytes) throw new InvalidDataException($"it is {stream.Length} bytes, over the limit of {MaxSaveBytes}");
+                using var reader = new StreamReader(stream);
+                return reader.ReadToEnd();
+            }
+            catch (IOException e) when (attempt < ReadAttempts && e is not (FileNotFoundException or DirectoryNotFoundException))
+            {
+                Thread.Sleep(ReadRetryMilliseconds);
+            }
+        }
+    }
+
+    private UserData? Damaged(Exception e)
+    {
+        // A damaged file means a fresh start; the player is not told, but the log is, and the file is kept.
+        damagedOnDisk = true;
+        Log.Warning($"The save file '{SavePath}' cannot be read ({e.Message}); a fresh profile starts and the file will be set aside.");
+        return null;
+    }
+
+    private void Save(bool closing)
+    {
+        modifed = false;
+        if (fileHeldElsewhere) return;
+        try
+        {
+            if (damagedOnDisk) SetAsideDamaged();
             // Beside the old file, then moved over it: a kill mid-write leaves the old progress readable.
             AtomicFile.WriteAllText(SavePath, Security.Encrypt(JsonSerializer.Serialize(data), PASSPHASE));
         }
         catch (Exception e)
         {
-            // The game goes on with the record in memory; the next change tries again.
-            Log.Warning($"The save file '{SavePath}' could not be written ({e.Message}); the progress is kept in memory.");
+            modifed = true;
+            WriteFailed(e, closing);
+            return;
         }
+        if (failedWrites > 0) Log.Info($"The save file '{SavePath}' was written after {failedWrites.ToString(CultureInfo.InvariantCulture)} failed tries.");
+        failedWrites = 0;
+        retryAt = 0;
+    }
+
+    /// <summary>The game goes on with the record in memory and tries again after 1, 2, 4 ... up to 30 seconds; the
+    /// log hears of the first failure only, and of a failure that leaves nothing more to try.</summary>
+    private void WriteFailed(Exception e, bool closing)
+    {
+        failedWrites++;
+        double delay = Math.Min(LongestRetryDelay, FirstRetryDelay * Math.Pow(2, Math.Min(failedWrites - 1, 30)));
+        retryAt = Time.RealtimeAsDouble + delay;
+        if (closing)
+            Log.Error($"The save file '{SavePath}' could not be written as the game closed ({e.Message}); the progress since the last save is lost.");
+        else if (failedWrites == 1)
+            Log.Warning($"The save file '{SavePath}' could not be written ({e.Message}); the progress is kept in memory and the game keeps trying.");
     }
 
     /// <summary>Moves the unreadable file out of the way; while it cannot be moved, nothing is written over it.</summary>
-    private bool SetAsideDamaged()
+    private void SetAsideDamaged()
     {
         bool empty;
         try
@@ -169,15 +276,10 @@ public class Profile : Singleton<Profile>
         }
         if (!empty)
         {
-            var aside = DamagedFile.SetAside(SavePath, World.Services.Clock.GetUtcNow().UtcDateTime);
-            if (aside == null)
-            {
-                Log.Error($"The unreadable save file '{SavePath}' could not be set aside; it is not written over, and the progress is kept in memory.");
-                return false;
-            }
+            var aside = DamagedFile.SetAside(SavePath, World.Services.Clock.GetUtcNow().UtcDateTime)
+                ?? throw new IOException("the unreadable save file could not be set aside, and it is not written over");
             Log.Info($"The unreadable save file was set aside as '{Path.GetFileName(aside)}'.");
         }
         damagedOnDisk = false;
-        return true;
     }
 }

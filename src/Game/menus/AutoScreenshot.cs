@@ -31,7 +31,7 @@ public class AutoScreenshot : Component
         var profile = Profile.Instance!;
         if (ToolOutput.PathFor(World, FileFor(profile.Level)) is { } file) Graphics.Of(World).CaptureScreenshot(file);
         if (!goNext) yield break;
-        profile.Level += 1;
+        profile.AdvanceLevel();
         if (profile.Level == AssetManager.LevelCount) goNext = false;
         SceneManager.Instance!.ReloadScene(SceneID.Gameplay);
     }

@@ -134,7 +134,7 @@ public class Gameplay : Component
 
     private void NextLevel()
     {
-        Profile.Instance!.Level += 1;
+        Profile.Instance!.AdvanceLevel();
         Restart();
     }
 

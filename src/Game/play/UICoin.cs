@@ -24,16 +24,16 @@ public class UICoin : Component
 
     public void AddCoin(int coin, bool effect)
     {
-        coinAmount += coin;
-        Show(currentCoin + coinAmount);
+        // Saturating: a count near the largest number stops there instead of showing a negative one.
+        coinAmount = int.CreateSaturating((long)coinAmount + coin);
+        Show(int.CreateSaturating((long)currentCoin + coinAmount));
         if (effect) coinCollectAni?.SetTrigger("Scale");
     }
 
     /// <summary>Adds the gems gained here to the profile; the label stays as it is.</summary>
     public void SaveCoin()
     {
-        var profile = Profile.Instance;
-        if (profile != null) profile.CoinAmount += coinAmount;
+        Profile.Instance?.AddCoins(coinAmount);
         coinAmount = 0;
     }
 

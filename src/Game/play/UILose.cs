@@ -39,8 +39,7 @@ public class UILose : Scene
         if (state != RewardedVideoState.Watched) return;
         SceneManager.Instance?.ShowLoading(false, 1.0f, () =>
         {
-            var profile = Profile.Instance;
-            if (profile != null) profile.Level += 1;
+            Profile.Instance?.AdvanceLevel();
             Gameplay.Instance?.Restart();
             SceneManager.Instance?.CloseScene(SceneID.UILose);
         });

@@ -117,8 +117,7 @@ public class UIWin : Scene
         SceneManager.Instance?.ShowLoading(false, 1.0f, () =>
         {
             Ads.Instance?.ShowInterstitial(() => { });
-            var profile = Profile.Instance;
-            if (profile != null) profile.Level += 1;
+            Profile.Instance?.AdvanceLevel();
             Gameplay.Instance?.Restart();
             SceneManager.Instance?.CloseScene(SceneID.UIWin);
         });

@@ -105,7 +105,7 @@ public class SaveFileFuzzTests : IDisposable
             $$"""{"nCoins":{{n}},"level":{{n}},"playCount":{{n}},"keyCount":{{n}},"firstTime":"{{DateTime.MaxValue.ToString("G", CultureInfo.CurrentCulture)}}"}""",
             Profile.PASSPHASE));
         var profile = Launch();
-        Assert.Equal(Math.Max(n, 0), profile.Level);
+        Assert.Equal(Math.Max(n, 1), profile.Level);
         Assert.Equal(n, profile.CoinAmount);
         _ = profile.FirstOpenTime;
         Assert.Empty(g.Warnings);

@@ -171,13 +171,30 @@ public class ProfileTests : IDisposable
     }
 
     [Theory]
-    [InlineData(-5, 0)]
-    [InlineData(0, 0)]
+    [InlineData(-5, 1)]
+    [InlineData(0, 1)]
+    [InlineData(int.MinValue, 1)]
     [InlineData(12, 12)]
-    public void A_stored_level_below_zero_loads_as_zero(int stored, int loaded)
+    public void A_stored_level_below_one_plays_level_one(int stored, int loaded)
     {
         File.WriteAllText(SavePath, Security.Encrypt(Json(0, stored, 0, 0, ""), Profile.PASSPHASE));
         Assert.Equal(loaded, Profile.Instance!.Level);
+    }
+
+    [Fact]
+    public void Raising_the_level_and_adding_gems_stop_at_the_largest_number()
+    {
+        var profile = Profile.Instance!;
+        profile.Level = int.MaxValue - 1;
+        profile.CoinAmount = int.MaxValue - 5;
+        profile.AdvanceLevel();
+        profile.AdvanceLevel();
+        profile.AddCoins(10);
+        Assert.Equal((int.MaxValue, int.MaxValue), (profile.Level, profile.CoinAmount));
+        profile.AddCoins(-10);
+        Assert.Equal(int.MaxValue - 10, profile.CoinAmount);
+        g.Host.Step(2);
+        Assert.Equal(int.MaxValue, Restart().Level);
     }
 
     [Fact]
@@ -223,35 +240,110 @@ public class ProfileTests : IDisposable
         Assert.Equal(3, profile.Level);
     }
 
-    [Fact]
-    public void A_write_killed_before_its_move_leaves_the_old_progress_loadable()
+    [Theory]
+    [InlineData(".save.dat.tmp")] // the one name earlier builds wrote through
+    [InlineData(".save.dat.4242-00ff00ff00ff00ff.tmp")]
+    public void A_write_killed_before_its_move_leaves_the_old_progress_loadable_and_its_leftover_goes(string leftover)
     {
         var profile = Profile.Instance!;
         profile.Level = 8;
         g.Host.Step();
         // The killed run wrote part of its new file beside the old one and never moved it over.
-        var temp = Path.Combine(g.Data, ".save.dat.tmp");
+        var temp = Path.Combine(g.Data, leftover);
         File.WriteAllText(temp, Security.Encrypt(Json(0, 9, 0, 0, ""), Profile.PASSPHASE)[..40]);
         var again = Restart();
         Assert.Equal(8, again.Level);
+        Assert.False(File.Exists(temp));
         again.Level = 9;
         g.Host.Step();
         Assert.Equal(9, Restart().Level);
-        Assert.False(File.Exists(temp));
+    }
+
+    private int StoredLevel() =>
+        JsonSerializer.Deserialize<UserData>(Security.Decrypt(File.ReadAllText(SavePath), Profile.PASSPHASE))!.level;
+
+    [Theory]
+    [InlineData("the app pauses")]
+    [InlineData("the game quits")]
+    [InlineData("the game quits while paused")]
+    public void A_change_still_waiting_is_written_when(string ending)
+    {
+        var profile = Profile.Instance!;
+        g.Host.Step();
+        // Nothing waiting: a pause writes nothing.
+        var before = File.ReadAllText(SavePath);
+        g.World.SetPaused(true);
+        g.World.SetPaused(false);
+        Assert.Equal(before, File.ReadAllText(SavePath));
+
+        // Made in the last frame the game steps: no frame after it would write it.
+        profile.Level = 7;
+        if (ending != "the game quits") g.World.SetPaused(true);
+        if (ending != "the app pauses") g.Restart();
+        Assert.Equal(7, StoredLevel());
+        Assert.Empty(g.Errors);
+    }
+
+    [Theory]
+    [InlineData(0.5, 1)]
+    [InlineData(5, 7)]
+    [InlineData(100, 121)]
+    public void A_failed_write_is_tried_again_at_growing_intervals_until_it_lands(double failingFor, double landsAt)
+    {
+        var profile = Profile.Instance!;
+        g.Host.Step();
+        File.Delete(SavePath);
+        Directory.CreateDirectory(SavePath); // a folder where the file should go: every write fails
+        profile.Level = 9;
+        g.Host.Step();
+        double failedAt = g.World.Time.RealtimeAsDouble;
+        Assert.True(g.Host.StepUntil(() => g.World.Time.RealtimeAsDouble >= failedAt + failingFor, 20000));
+        Assert.False(File.Exists(SavePath));
+        Assert.Empty(Directory.GetFiles(g.Data, ".save.dat.*"));
+        Directory.Delete(SavePath);
+
+        // Tries at 0, 1, 3, 7, 15, 31 s and every 30 s after: the first one after the disk came back lands.
+        Assert.True(g.Host.StepUntil(() => File.Exists(SavePath), 60 * 40));
+        Assert.InRange(g.World.Time.RealtimeAsDouble - failedAt, landsAt, landsAt + 0.05);
+        Assert.Equal(9, StoredLevel());
+        Assert.Single(g.Warnings, w => w.Contains("could not be written"));
+        Assert.Single(g.World.Log.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("was written after"));
+        Assert.Empty(g.Errors);
     }
 
     [Fact]
-    public void A_write_that_fails_before_its_move_keeps_the_old_file_and_the_game_goes_on()
+    public void A_write_that_fails_as_the_game_closes_says_the_progress_is_lost()
     {
         var profile = Profile.Instance!;
-        profile.Level = 8;
         g.Host.Step();
-        Directory.CreateDirectory(Path.Combine(g.Data, ".save.dat.tmp")); // the new file cannot be written
+        File.Delete(SavePath);
+        Directory.CreateDirectory(SavePath);
         profile.Level = 9;
+        var log = g.World.Log;
+        g.Restart();
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be written as the game closed"));
+    }
+
+    [Fact]
+    public void A_save_held_by_another_program_is_neither_taken_for_damage_nor_written_over()
+    {
+        Profile.Instance!.Level = 7;
         g.Host.Step();
-        Assert.Equal(9, profile.Level);
-        Assert.Empty(g.Errors);
-        Assert.Equal(8, Restart().Level);
+        g.Restart();
+        var stored = File.ReadAllBytes(SavePath);
+        using (new FileStream(SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var profile = Restart();
+            Assert.Equal(1, profile.Level);
+            Assert.Single(g.Errors, e => e.Contains(SavePath) && e.Contains("left as it is"));
+            profile.Level = 2;
+            g.Host.Step(3);
+            g.World.SetPaused(true);
+            g.Restart();
+        }
+        Assert.Equal(stored, File.ReadAllBytes(SavePath));
+        Assert.Empty(Directory.GetFiles(g.Data, "save.dat" + DamagedFile.Marker + "*"));
+        Assert.Equal(7, Restart().Level);
     }
 }
 

@@ -88,6 +88,23 @@ public class WinScreenTests
         Assert.False(flow.Showing<UIWin>());
         Assert.Equal(gems + 51, flow.SavedProfile().nCoins);
     }
+
+    [Fact]
+    public void A_win_at_the_largest_level_and_gem_count_stays_there_instead_of_saving_negative_numbers()
+    {
+        var (flow, win) = OpenWin(17, 3);
+        using var _ = flow;
+        var first = flow.Gameplay;
+        // As after "--level 2147483647" and a rich player.
+        Profile.Instance!.Level = int.MaxValue;
+        Profile.Instance.CoinAmount = int.MaxValue - 20;
+        flow.Host.StepSeconds(3.6f);
+        flow.Tap(win.nothanksButton);
+        flow.WaitForLevel(first);
+        Assert.Equal((int.MaxValue, int.MaxValue), (Profile.Instance.Level, Profile.Instance.CoinAmount));
+        var saved = flow.SavedProfile();
+        Assert.Equal((int.MaxValue, int.MaxValue), (saved.level, saved.nCoins));
+    }
 }
 
 public class LoseScreenTests
