@@ -59,6 +59,14 @@ public static class Program
             Console.Error.WriteLine("--screenshot needs the window: leave out --headless.");
             return 2;
         }
+        // One game per data folder, taken before anything is written there (the log, the save) and held to the end.
+        var dataFolder = options.DataDirectory is { } dir ? Path.GetFullPath(dir) : DataFolder.Default();
+        using var folderLock = DataFolderLock.TryTake(dataFolder, out bool folderInUse);
+        if (folderInUse)
+        {
+            Console.Error.WriteLine(DataFolderLock.InUseMessage(dataFolder));
+            return 2;
+        }
         var crash = new CrashReporter(options.DataDirectory);
         // A worker thread's failure ends the process whatever is done here; the report still gets written.
         UnhandledExceptionEventHandler onWorker = (_, e) => { if (e.ExceptionObject is Exception ex) crash.Report(ex); };
