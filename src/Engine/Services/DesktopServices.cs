@@ -14,7 +14,7 @@ public static class DesktopServices
             services.Clock,
             // Fetch failures may be reported on a worker thread; the log belongs to the main thread.
             message => dispatcher.Post(() => world.Log.Warning(message))));
-        services.SetFactory<IAnalyticsService>(() => new LocalAnalytics(world.DataDirectory, services.Clock,
+        services.SetFactory<IAnalyticsService>(() => new LocalAnalytics(world.DataDirectory, services.Clock, world.Log,
             replayable: world.Options.Headless ? dispatcher : null));
         services.SetFactory<IAppEventsService>(() => new LocalAppEvents(world.DataDirectory, services.Clock, dispatcher, world.Log));
         services.SetFactory<IDesignEventsService>(() => new LocalDesignEvents(world.DataDirectory, services.Clock, world.Log));

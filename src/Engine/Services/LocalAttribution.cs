@@ -25,7 +25,7 @@ public sealed partial class LocalAttribution : IAttributionService
     public LocalAttribution(string dataDirectory, TimeProvider clock, MainThreadDispatcher dispatcher, Log log)
     {
         this.dataDirectory = dataDirectory;
-        events = new JsonLinesFile(Path.Combine(dataDirectory, EventsFileName));
+        events = new JsonLinesFile(dataDirectory, EventsFileName);
         this.clock = clock;
         this.dispatcher = dispatcher;
         this.log = log;

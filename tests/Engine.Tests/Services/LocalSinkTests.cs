@@ -57,7 +57,7 @@ public class LocalAnalyticsTests : IDisposable
     [InlineData(DependencyStatus.UnavailableMissing)]
     public async Task The_dependency_check_reports_its_status_later(DependencyStatus status)
     {
-        var sdk = new LocalAnalytics(t.Data, TimeProvider.System, status, TimeSpan.FromMilliseconds(1));
+        var sdk = new LocalAnalytics(t.Data, TimeProvider.System, t.World.Log, status, TimeSpan.FromMilliseconds(1));
         Assert.Equal(status, await sdk.CheckAndFixDependenciesAsync().WaitAsync(TimeSpan.FromSeconds(30)));
     }
 }
