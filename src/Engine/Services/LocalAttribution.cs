@@ -37,7 +37,7 @@ public sealed partial class LocalAttribution : IAttributionService
 
     public bool Started => Config != null;
 
-    private DeviceIdentity Ids => ids ??= DeviceIdentity.LoadOrCreate(dataDirectory, log);
+    private DeviceIdentity Ids => ids ??= DeviceIdentity.LoadOrCreate(dataDirectory, log, clock);
 
     [GeneratedRegex("^[a-z0-9]{12}$")]
     private static partial Regex AppTokenForm();
