@@ -47,8 +47,9 @@ public sealed class Log : IDisposable
             };
             FilePath = path;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // The log file is a help, never a reason not to run.
             Warning($"The log file '{path}' could not be opened: {e.Message}");
         }
         if (kept != null) Warning(kept);
@@ -61,17 +62,17 @@ public sealed class Log : IDisposable
     // Moves the previous log aside (a move renames a link itself, so nothing is written through one); says what went wrong, if anything.
     private static string? KeepPrevious(string dataFolder, string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists && info.LinkTarget == null) return null;
         var previous = Path.Combine(dataFolder, PreviousFileName(Path.GetFileName(path)));
         try
         {
+            var info = new FileInfo(path);
+            if (!info.Exists && info.LinkTarget == null) return null;
             var outside = DataFolderFile.OutsideTarget(dataFolder, path);
             File.Move(path, previous, overwrite: true);
             return outside == null ? null
                 : $"The log file '{path}' was a link to '{outside}', outside the data folder; the link is kept as '{previous}' and a new log is written.";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             return $"The previous log '{path}' could not be kept as '{previous}' ({e.Message}); this run's lines are added to it.";
         }

@@ -125,7 +125,7 @@ public class MiniXPromoManager : Singleton<MiniXPromoManager>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The configuration is used in this run all the same; a later run downloads it again.
+            // The configuration is used in this run all the same.
             Log.Warning($"The cross-promotion configuration could not be kept: {e.Message}");
         }
         World.Settings.SetInt(MINI_XPROMO_CONFIG_VERSION, version);

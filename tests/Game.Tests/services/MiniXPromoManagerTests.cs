@@ -300,7 +300,7 @@ public class MiniXPromoManagerTests : IDisposable
         rig.Settle(manager);
 
         Assert.Equal(new[] { "b" }, Ids(manager));
-        Assert.Equal(theirs, Directory.GetFiles(outside).ToDictionary(Path.GetFileName, File.ReadAllText)!);
+        Assert.Equal(theirs, Directory.GetFiles(outside).ToDictionary(f => Path.GetFileName(f), File.ReadAllText));
         Assert.Contains(rig.Game.Warnings, w => w.Contains("outside the data folder"));
     }
 
