@@ -25,7 +25,7 @@ public sealed class World : IDisposable
         Log = new Log(() => Time.FrameCount) { EchoToConsole = options.LogToConsole };
         DataDirectory = options.DataDirectory ?? DataFolder.Default();
         Directory.CreateDirectory(DataDirectory);
-        if (options.LogToFile) Log.OpenFile(Path.Combine(DataDirectory, "player.log"));
+        if (options.LogToFile) Log.OpenFile(DataDirectory, "player.log");
         Random = new RandomSource(options.Seed);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Input = new InputState();

@@ -8,7 +8,7 @@ public readonly record struct LogEntry(LogLevel Level, string Message, int Frame
 
 /// <summary>
 /// The engine log: information, warnings and errors, kept in memory for tests and tools, echoed to the
-/// console and appended to a log file in the data folder.
+/// console and written to a log file in the data folder, with the previous run's file kept beside it.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -26,14 +26,22 @@ public sealed class Log : IDisposable
 
     public event Action<LogEntry>? Written;
 
-    /// <summary>Appends every entry to this file from now on.</summary>
-    public void OpenFile(string path)
+    /// <summary>
+    /// Appends every entry to this file of the data folder from now on. The previous run's file is kept beside it
+    /// ("player.log" becomes "player.prev.log"), so a run that ended without a crash report still leaves its log.
+    /// A file that leads outside the data folder through a link is never written.
+    /// </summary>
+    public void OpenFile(string dataFolder, string fileName)
     {
+        var path = Path.Combine(dataFolder, fileName);
+        file?.Dispose();
+        file = null;
+        FilePath = null;
+        string? kept = KeepPrevious(dataFolder, path);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            file?.Dispose();
-            file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            // Appended to, so that when the previous file could not be moved aside it is still not lost.
+            file = new StreamWriter(DataFolderFile.OpenWrite(dataFolder, path, FileMode.Append), new UTF8Encoding(false))
             {
                 AutoFlush = true,
             };
@@ -41,8 +49,32 @@ public sealed class Log : IDisposable
         }
         catch (Exception e)
         {
-            file = null;
+            // The log file is a help, never a reason not to run.
             Warning($"The log file '{path}' could not be opened: {e.Message}");
+        }
+        if (kept != null) Warning(kept);
+    }
+
+    /// <summary>The name the previous run's log is kept under: "player.log" gives "player.prev.log".</summary>
+    public static string PreviousFileName(string fileName) =>
+        Path.GetFileNameWithoutExtension(fileName) + ".prev" + Path.GetExtension(fileName);
+
+    // Moves the previous log aside (a move renames a link itself, so nothing is written through one); says what went wrong, if anything.
+    private static string? KeepPrevious(string dataFolder, string path)
+    {
+        var previous = Path.Combine(dataFolder, PreviousFileName(Path.GetFileName(path)));
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists && info.LinkTarget == null) return null;
+            var outside = DataFolderFile.OutsideTarget(dataFolder, path);
+            File.Move(path, previous, overwrite: true);
+            return outside == null ? null
+                : $"The log file '{path}' was a link to '{outside}', outside the data folder; the link is kept as '{previous}' and a new log is written.";
+        }
+        catch (Exception e)
+        {
+            return $"The previous log '{path}' could not be kept as '{previous}' ({e.Message}); this run's lines are added to it.";
         }
     }
 

@@ -14,7 +14,7 @@ public static class DesktopServices
             services.Clock,
             // Fetch failures may be reported on a worker thread; the log belongs to the main thread.
             message => dispatcher.Post(() => world.Log.Warning(message))));
-        services.SetFactory<IAnalyticsService>(() => new LocalAnalytics(world.DataDirectory, services.Clock,
+        services.SetFactory<IAnalyticsService>(() => new LocalAnalytics(world.DataDirectory, services.Clock, world.Log,
             replayable: world.Options.Headless ? dispatcher : null));
         services.SetFactory<IAppEventsService>(() => new LocalAppEvents(world.DataDirectory, services.Clock, dispatcher, world.Log));
         services.SetFactory<IDesignEventsService>(() => new LocalDesignEvents(world.DataDirectory, services.Clock, world.Log));
@@ -26,7 +26,7 @@ public static class DesktopServices
         var adScreen = world.AddSystem(new AdScreen());
         services.SetFactory<IAdMediationService>(() => new HouseAds(HouseAdsSettings.From(world.Options.Arguments), adScreen,
             dispatcher, world.Resources, services.Get<INetworkReachability>(),
-            () => DeviceIdentity.LoadOrCreate(world.DataDirectory, world.Log).AdvertisingId, world.Options.Seed, world.Log));
+            () => DeviceIdentity.LoadOrCreate(world.DataDirectory, world.Log, services.Clock).AdvertisingId, world.Options.Seed, world.Log));
         services.SetFactory<IWebRequests>(() => new HttpWebRequests(dispatcher));
         // Without a desktop (tests, the bot) nothing is launched: the address is only recorded.
         services.SetFactory<IUrlOpener>(() => world.Options.Headless ? new RecordingUrlOpener(world.Log) : new DesktopUrlOpener(world.Log));

@@ -6,17 +6,25 @@ namespace Engine;
 /// <summary>
 /// A log of records, one JSON object a line, that the local service stand-ins append to. Each line is
 /// written whole in one append and the file is closed again, so a crash loses at most the line in flight.
+/// The file lives in the data folder and is never written through a link that leads out of it.
 /// </summary>
 public sealed class JsonLinesFile
 {
     private readonly object gate = new();
     private readonly ArrayBufferWriter<byte> buffer = new(256);
 
-    public JsonLinesFile(string path) => FilePath = path;
+    private readonly string dataDirectory;
+
+    public JsonLinesFile(string dataDirectory, string fileName)
+    {
+        this.dataDirectory = dataDirectory;
+        FilePath = Path.Combine(dataDirectory, fileName);
+    }
 
     public string FilePath { get; }
 
-    /// <summary>Appends one object whose members <paramref name="writeMembers"/> writes. Throws on a file error.</summary>
+    /// <summary>Appends one object whose members <paramref name="writeMembers"/> writes. Throws an <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> on a file error, a link out of the data folder included.</summary>
     public void Append(Action<Utf8JsonWriter> writeMembers)
     {
         lock (gate)
@@ -29,8 +37,7 @@ public sealed class JsonLinesFile
                 writer.WriteEndObject();
             }
             buffer.Write("\n"u8);
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            using var stream = DataFolderFile.OpenWrite(dataDirectory, FilePath, FileMode.Append);
             stream.Write(buffer.WrittenSpan);
         }
     }

@@ -6,7 +6,8 @@ namespace Engine;
 /// The desktop main analytics SDK: appends every event (name, text parameters, time) and every change of
 /// the user id or a user property as a JSON line to "analytics_events.jsonl" in the data folder. Its
 /// dependency check reports on a worker thread shortly after it is asked. While collection is switched
-/// off, events are dropped.
+/// off, events are dropped. A line that cannot be written is logged as a warning and dropped: the file is
+/// optional, and the user id and properties are still set.
 /// </summary>
 public sealed class LocalAnalytics : IAnalyticsService
 {
@@ -15,6 +16,7 @@ public sealed class LocalAnalytics : IAnalyticsService
 
     private readonly JsonLinesFile file;
     private readonly TimeProvider clock;
+    private readonly Log log;
     private readonly DependencyStatus report;
     private readonly TimeSpan checkDelay;
     private readonly MainThreadDispatcher? replayable;
@@ -24,12 +26,13 @@ public sealed class LocalAnalytics : IAnalyticsService
     /// <param name="report">The status the dependency check reports (another status lets start-up failures be tried).</param>
     /// <param name="replayable">When given (headless worlds), the check reports on the main thread after the delay of the
     /// world's own clock, so that a seeded run reaches the same frame every time; otherwise on a worker thread.</param>
-    public LocalAnalytics(string dataDirectory, TimeProvider clock, DependencyStatus report = DependencyStatus.Available,
+    public LocalAnalytics(string dataDirectory, TimeProvider clock, Log log, DependencyStatus report = DependencyStatus.Available,
         TimeSpan? checkDelay = null, MainThreadDispatcher? replayable = null)
     {
         this.replayable = replayable;
-        file = new JsonLinesFile(Path.Combine(dataDirectory, FileName));
+        file = new JsonLinesFile(dataDirectory, FileName);
         this.clock = clock;
+        this.log = log;
         this.report = report;
         this.checkDelay = checkDelay ?? DefaultCheckDelay;
     }
@@ -75,7 +78,7 @@ public sealed class LocalAnalytics : IAnalyticsService
             throw new AnalyticsException($"the event '{name}' was refused");
         }
         if (!CollectionEnabled) return;
-        file.Append(w =>
+        Append("event", name, w =>
         {
             JsonLinesFile.WriteTime(w, clock);
             w.WriteString("name", name);
@@ -89,7 +92,7 @@ public sealed class LocalAnalytics : IAnalyticsService
     public void SetUserId(string userId)
     {
         UserId = userId;
-        file.Append(w =>
+        Append("user id", userId, w =>
         {
             JsonLinesFile.WriteTime(w, clock);
             w.WriteString("userId", userId);
@@ -99,11 +102,23 @@ public sealed class LocalAnalytics : IAnalyticsService
     public void SetUserProperty(string name, string? value)
     {
         userProperties[name] = value;
-        file.Append(w =>
+        Append("user property", name, w =>
         {
             JsonLinesFile.WriteTime(w, clock);
             w.WriteString("userProperty", name);
             w.WriteString("value", value);
         });
+    }
+
+    private void Append(string kind, string name, Action<Utf8JsonWriter> writeMembers)
+    {
+        try
+        {
+            file.Append(writeMembers);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The analytics {kind} '{name}' could not be recorded: {e.Message}");
+        }
     }
 }

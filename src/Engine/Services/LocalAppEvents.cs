@@ -20,7 +20,7 @@ public sealed class LocalAppEvents : IAppEventsService
 
     public LocalAppEvents(string dataDirectory, TimeProvider clock, MainThreadDispatcher dispatcher, Log log)
     {
-        file = new JsonLinesFile(Path.Combine(dataDirectory, FileName));
+        file = new JsonLinesFile(dataDirectory, FileName);
         this.clock = clock;
         this.dispatcher = dispatcher;
         this.log = log;

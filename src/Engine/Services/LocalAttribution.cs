@@ -25,7 +25,7 @@ public sealed partial class LocalAttribution : IAttributionService
     public LocalAttribution(string dataDirectory, TimeProvider clock, MainThreadDispatcher dispatcher, Log log)
     {
         this.dataDirectory = dataDirectory;
-        events = new JsonLinesFile(Path.Combine(dataDirectory, EventsFileName));
+        events = new JsonLinesFile(dataDirectory, EventsFileName);
         this.clock = clock;
         this.dispatcher = dispatcher;
         this.log = log;
@@ -37,7 +37,7 @@ public sealed partial class LocalAttribution : IAttributionService
 
     public bool Started => Config != null;
 
-    private DeviceIdentity Ids => ids ??= DeviceIdentity.LoadOrCreate(dataDirectory, log);
+    private DeviceIdentity Ids => ids ??= DeviceIdentity.LoadOrCreate(dataDirectory, log, clock);
 
     [GeneratedRegex("^[a-z0-9]{12}$")]
     private static partial Regex AppTokenForm();

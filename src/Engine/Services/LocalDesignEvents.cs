@@ -11,7 +11,7 @@ public sealed class LocalDesignEvents : IDesignEventsService
 
     public LocalDesignEvents(string dataDirectory, TimeProvider clock, Log log)
     {
-        file = new JsonLinesFile(Path.Combine(dataDirectory, FileName));
+        file = new JsonLinesFile(dataDirectory, FileName);
         this.clock = clock;
         this.log = log;
     }

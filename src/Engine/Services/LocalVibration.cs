@@ -7,7 +7,8 @@ namespace Engine;
 /// The desktop's vibration motor: a desktop cannot shake, so each vibration (duration, amplitude, time) is
 /// kept in memory and appended as a JSON line to "vibrations.jsonl" in the data folder. It reports a modern
 /// API level unless told otherwise, so an old phone can be played. Vibrations come in bursts during play
-/// (every collected column), so the file stays open and a line is written without allocating.
+/// (every collected column), so the file stays open and a line is written without allocating. The file is
+/// never opened through a link that leads out of the data folder.
 /// </summary>
 public sealed class LocalVibration : IVibrationService, IDisposable
 {
@@ -30,6 +31,7 @@ public sealed class LocalVibration : IVibrationService, IDisposable
     private static readonly JsonEncodedText AmplitudeName = JsonEncodedText.Encode("amplitude");
     private static readonly JsonEncodedText DefaultName = JsonEncodedText.Encode("default");
 
+    private readonly string dataDirectory;
     private readonly TimeProvider clock;
     private readonly Log log;
     private readonly List<VibrationRecord> records = new(KeptRecords);
@@ -41,6 +43,7 @@ public sealed class LocalVibration : IVibrationService, IDisposable
 
     public LocalVibration(string dataDirectory, TimeProvider clock, Log log, int apiLevel = ModernApiLevel)
     {
+        this.dataDirectory = dataDirectory;
         FilePath = Path.Combine(dataDirectory, FileName);
         this.clock = clock;
         this.log = log;
@@ -97,11 +100,7 @@ public sealed class LocalVibration : IVibrationService, IDisposable
         }
     }
 
-    private FileStream Open()
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-        return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
-    }
+    private FileStream Open() => DataFolderFile.OpenWrite(dataDirectory, FilePath, FileMode.Append, bufferSize: 0);
 
     public void Dispose()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -104,6 +105,26 @@ public sealed class StoredSettings
         }
     }
 
+    // The settings are written in UTF-8; bytes that are not (a damaged disk, an editor's other encoding) make the file
+    // unreadable rather than being turned silently into replacement characters.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private string ReadText()
+    {
+        var bytes = LimitedFile.ReadAllBytes(FilePath, MaxFileBytes);
+        string text;
+        try
+        {
+            text = StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new InvalidDataException($"it is not valid UTF-8 ({e.Message})", e);
+        }
+        // A byte order mark, as some editors write it.
+        return text.StartsWith('\uFEFF') ? text[1..] : text;
+    }
+
     private void Load()
     {
         // A first run writes the (empty) file at its first save point, so the player's folder shows where settings live.
@@ -114,9 +135,7 @@ public sealed class StoredSettings
         }
         try
         {
-            long length = new FileInfo(FilePath).Length;
-            if (length > MaxFileBytes) throw new InvalidDataException($"it is {length} bytes, over the limit of {MaxFileBytes}");
-            using var document = JsonDocument.Parse(File.ReadAllText(FilePath));
+            using var document = JsonDocument.Parse(ReadText());
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("the file does not hold a JSON object");
             // Read member by member: a key written twice (a hand edit) keeps its last value instead of failing the whole file.

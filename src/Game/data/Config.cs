@@ -37,6 +37,9 @@ public partial class Config : Singleton<Config>
 
     private IRemoteConfigService? service;
 
+    // The defaults handed to the service, by key: what a remote value that does not fit its property falls back to.
+    private readonly Dictionary<string, object> handedDefaults = new(StringComparer.Ordinal);
+
     public string IronSourceId { get; set; } = IS_DEFAULT_ID;
     public int MiniXPromoWidth { get; set; } = 584;
     public int MiniXPromoHeight { get; set; } = 660;
@@ -55,14 +58,15 @@ public partial class Config : Singleton<Config>
     public int KeyLevel { get; set; } = 2;
     public bool Initialized { get; set; }
 
-    /// <summary>
-
     private IRemoteConfigService Service => service ??= World.Services.Get<IRemoteConfigService>();
 
     /// <summary>Hands the built-in defaults to the service and loads the values; once, at start-up.</summary>
     public void Init()
     {
-        Service.SetDefaults(Defaults());
+        var defaults = Defaults();
+        handedDefaults.Clear();
+        foreach (var (key, value) in defaults) handedDefaults[key] = value;
+        Service.SetDefaults(defaults);
         LoadConfigs();
     }
 
@@ -124,26 +128,53 @@ public partial class Config : Singleton<Config>
     {
         var remote = Service;
         IronSourceId = remote.GetValue(IRONSOURCE_ID).StringValue;
-        MiniXPromoWidth = (int)remote.GetValue(MINI_XPROMO_WIDTH).LongValue;
-        MiniXPromoHeight = (int)remote.GetValue(MINI_XPROMO_HEIGHT).LongValue;
-        MiniXPromoStartHour = (int)remote.GetValue(MINI_XPROMO_START_HOUR).LongValue;
+        MiniXPromoWidth = ReadInt(remote, MINI_XPROMO_WIDTH, MiniXPromoWidth);
+        MiniXPromoHeight = ReadInt(remote, MINI_XPROMO_HEIGHT, MiniXPromoHeight);
+        MiniXPromoStartHour = ReadInt(remote, MINI_XPROMO_START_HOUR, MiniXPromoStartHour);
         string crossPromotionUrl = remote.GetValue(MINI_XPROMO_CONFIG_URL).StringValue;
-        int crossPromotionVersion = (int)remote.GetValue(MINI_XPROMO_CONFIG_VERSION).LongValue;
-        InterstitialCappingTime = (float)remote.GetValue(INTERSTITIAL_CAPPING_TIME).DoubleValue;
-        InterstitialRewardedVideoCappingTime = (float)remote.GetValue(INTERSTITIAL_REWARD_CAPPING_TIME).DoubleValue;
-        FirstInterstitialCappingTime = (float)remote.GetValue(FIRST_INTERSTITIAL_CAPPING_TIME).DoubleValue;
+        int crossPromotionVersion = ReadInt(remote, MINI_XPROMO_CONFIG_VERSION, 0);
+        InterstitialCappingTime = ReadFloat(remote, INTERSTITIAL_CAPPING_TIME, InterstitialCappingTime);
+        InterstitialRewardedVideoCappingTime = ReadFloat(remote, INTERSTITIAL_REWARD_CAPPING_TIME, InterstitialRewardedVideoCappingTime);
+        FirstInterstitialCappingTime = ReadFloat(remote, FIRST_INTERSTITIAL_CAPPING_TIME, FirstInterstitialCappingTime);
         InterstitialAsRewadedVideo = remote.GetValue(INTERSTITIAL_AS_REWARDED_VIDEO).BooleanValue;
-        GamesForInterstitial = (int)remote.GetValue(GAMES_FOR_INTERSTITIAL).LongValue;
-        GamesForRating = (int)remote.GetValue(GAMES_FOR_RATING).LongValue;
+        GamesForInterstitial = ReadInt(remote, GAMES_FOR_INTERSTITIAL, GamesForInterstitial);
+        GamesForRating = ReadInt(remote, GAMES_FOR_RATING, GamesForRating);
         DefaultMusic = remote.GetValue(DEFAULT_MUSIC).BooleanValue;
         NewLevelDesign = remote.GetValue(NEW_LEVEL_DESIGN).BooleanValue;
-        RewardMultiplier = (int)remote.GetValue(REWARD_MULTIPLIER).LongValue;
+        RewardMultiplier = ReadInt(remote, REWARD_MULTIPLIER, RewardMultiplier);
 
         Preference.Instance?.SetMusicToDefault();
         EventManager.Instance?.Annouce(EventType.ConfigsLoaded);
         // Every load asks; the ads start only at the first, with the key known then.
         Ads.Instance?.Init(IronSourceId);
         if (MiniXPromoEnabled) MiniXPromoManager.Instance?.Init(crossPromotionUrl, crossPromotionVersion);
+    }
+
+    // A value that is not a whole number of the 32-bit range (text, NaN, 1e309, 4294967297) is refused rather than
+    // wrapped or zeroed: the property keeps the default the service was given.
+    private int ReadInt(IRemoteConfigService remote, string key, int current)
+    {
+        var value = remote.GetValue(key);
+        if (value.TryGetLong(out long whole) && whole >= int.MinValue && whole <= int.MaxValue) return (int)whole;
+        return Refused(key, value, "a 32-bit whole number", current);
+    }
+
+    // The same for a float: a finite number that stays finite as a float (1e39 would become infinity).
+    private float ReadFloat(IRemoteConfigService remote, string key, float current)
+    {
+        var value = remote.GetValue(key);
+        if (value.TryGetDouble(out double real) && float.IsFinite((float)real)) return (float)real;
+        return Refused(key, value, "a finite number", current);
+    }
+
+    private T Refused<T>(string key, RemoteConfigValue value, string expected, T current) where T : struct
+    {
+        T kept = handedDefaults.TryGetValue(key, out var handed) && handed is T fallback ? fallback : current;
+        const int shown = 40;
+        var text = value.StringValue.Length <= shown ? value.StringValue : value.StringValue[..shown] + "...";
+        Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"The remote value '{key}' = '{text}' is not {expected}; the default {kept} is kept."));
+        return kept;
     }
 
     /// <summary>

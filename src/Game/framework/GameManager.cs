@@ -5,7 +5,8 @@ namespace Orlo;
 /// <summary>
 /// Brings the app from launch to the first level: starts the outside SDKs, waits until the main analytics
 /// SDK is ready, then starts the remote configuration, the attribution SDK and the gameplay screen.
-/// It stands in the first scene; nothing asks for its instance.
+/// It stands in the first scene; nothing asks for its instance. Every step is optional but the last: a step
+/// that throws is logged and the ones after it still run, so the player always reaches the gameplay screen.
 /// </summary>
 public class GameManager : Singleton<GameManager>
 {
@@ -28,7 +29,13 @@ public class GameManager : Singleton<GameManager>
     protected override void Awake()
     {
         World.TargetFrameRate = 60;
-        World.Services.Get<IDesignEventsService>().Initialize();
+        Step("the design-events SDK's initialisation", () => World.Services.Get<IDesignEventsService>().Initialize());
+        Step("the analytics SDK's dependency check", StartDependencyCheck);
+        Step("the app-events SDK's initialisation", () => World.Services.Get<IAppEventsService>().Init());
+    }
+
+    private void StartDependencyCheck()
+    {
         var analytics = World.Services.Get<IAnalyticsService>();
         var world = World;
         var dispatcher = World.GetSystem<MainThreadDispatcher>();
@@ -44,7 +51,6 @@ public class GameManager : Singleton<GameManager>
             var why = check.IsCompletedSuccessfully ? $"it reported {check.Result}" : $"it failed: {check.Exception?.GetBaseException().Message}";
             dispatcher?.Post(() => world.Log.Warning($"The analytics SDK is not available ({why}); its events stay queued."));
         }, TaskContinuationOptions.ExecuteSynchronously);
-        World.Services.Get<IAppEventsService>().Init();
     }
 
     protected override void Update()
@@ -57,10 +63,22 @@ public class GameManager : Singleton<GameManager>
             Log.Warning($"The analytics SDK did not become ready within {ReadinessTimeout} s; the game starts without it and its events stay queued.");
         }
         Enabled = false;
-        var config = Config.Instance!;
-        config.Init();
-        config.Fetch();
-        Adjust.Instance!.Init();
+        Step("Config.Init", () => Config.Instance!.Init());
+        Step("Config.Fetch", () => Config.Instance!.Fetch());
+        Step("Adjust.Init", () => Adjust.Instance!.Init());
         SceneManager.Instance!.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
+    }
+
+    /// <summary>Runs one start-up step; a failure is written to the log and the start-up goes on.</summary>
+    private void Step(string name, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"The start-up step {name} failed; the game starts without it");
+        }
     }
 }

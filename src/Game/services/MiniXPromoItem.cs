@@ -15,6 +15,9 @@ public class MiniXPromoItem
     /// <summary>Largest video accepted from the network; a longer answer counts as a failed download.</summary>
     public const int MAX_VIDEO_BYTES = 4 * 1024 * 1024;
 
+    /// <summary>A version file holds one whole number; anything longer is not one and is not read.</summary>
+    public const int MAX_VERSION_FILE_BYTES = 64;
+
     public const string EMBEDDED_FOLDER = "XPromo/Mini/";
     public const string VERSION_SUFFIX = ".version";
 
@@ -56,7 +59,8 @@ public class MiniXPromoItem
     }
 
     /// <summary>Resolves <see cref="file"/> to the clip's resource path or the cached file, and tells whether the video can play now.
-    /// Throws <see cref="FormatException"/> when the version file does not hold a whole number.</summary>
+    /// Throws <see cref="FormatException"/> when the version file does not hold a whole number, <see cref="InvalidDataException"/>
+    /// when it is too long to hold one.</summary>
     public void Init()
     {
         ResolvePaths();
@@ -65,9 +69,20 @@ public class MiniXPromoItem
             Available = true;
             return;
         }
-        Available = File.Exists(file) && File.Exists(VersionFile)
-            && int.Parse(File.ReadAllText(VersionFile!), NumberStyles.Integer, CultureInfo.InvariantCulture) >= version;
+        Available = File.Exists(file) && File.Exists(VersionFile) && CachedVersion() >= version && CachedVideoFits();
     }
+
+    // A cached video larger than any download would be is not the one that was downloaded: it is fetched again.
+    private bool CachedVideoFits()
+    {
+        long length = new FileInfo(file!).Length;
+        if (length <= MAX_VIDEO_BYTES) return true;
+        World.Current?.Log.Warning($"The cached promotion video '{file}' is {length} bytes, over the limit of {MAX_VIDEO_BYTES}; it is downloaded again.");
+        return false;
+    }
+
+    private int CachedVersion() => int.Parse(System.Text.Encoding.UTF8.GetString(LimitedFile.ReadAllBytes(VersionFile!, MAX_VERSION_FILE_BYTES)),
+        NumberStyles.Integer, CultureInfo.InvariantCulture);
 
     /// <summary>Turns the configured name into the resource path or the cache paths, without looking at any file.</summary>
     internal void ResolvePaths()
@@ -88,11 +103,11 @@ public class MiniXPromoItem
     public System.Collections.IEnumerator Download(Action<bool>? onComplete = null)
     {
         Available = false;
-        try { File.Delete(VersionFile!); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-
         // A plain record has no object of its own: it reaches the running world the way the cache paths do.
         var world = World.Current!;
+        try { DataFolderFile.Delete(world.DataDirectory, VersionFile!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+
         var request = world.Services.Get<IWebRequests>().Get(videoUrl!, MAX_VIDEO_BYTES);
         while (!request.IsDone) yield return null;
 
@@ -100,8 +115,8 @@ public class MiniXPromoItem
         {
             try
             {
-                File.WriteAllBytes(file!, request.Bytes);
-                File.WriteAllText(VersionFile!, version.ToString(CultureInfo.InvariantCulture));
+                DataFolderFile.WriteAllBytes(world.DataDirectory, file!, request.Bytes);
+                DataFolderFile.WriteAllText(world.DataDirectory, VersionFile!, version.ToString(CultureInfo.InvariantCulture));
                 Available = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

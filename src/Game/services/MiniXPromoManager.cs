@@ -84,6 +84,9 @@ public class MiniXPromoManager : Singleton<MiniXPromoManager>
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
+            // Nothing is written or deleted there then (each write says so too), but the player hears of it once, here.
+            if (DataFolderFile.OutsideTarget(World.DataDirectory, Directory) is { } outside)
+                Log.Warning($"The cross-promotion cache folder '{Directory}' leads outside the data folder, to '{outside}'; nothing is kept there.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -118,9 +121,13 @@ public class MiniXPromoManager : Singleton<MiniXPromoManager>
         CleanUpLocal();
         try
         {
-            File.WriteAllText(ConfigFile, text);
+            DataFolderFile.WriteAllText(World.DataDirectory, ConfigFile, text);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The configuration is used in this run all the same.
+            Log.Warning($"The cross-promotion configuration could not be kept: {e.Message}");
+        }
         World.Settings.SetInt(MINI_XPROMO_CONFIG_VERSION, version);
     }
 
@@ -273,8 +280,8 @@ public class MiniXPromoManager : Singleton<MiniXPromoManager>
             if (item.Embbeded) continue;
             try
             {
-                File.Delete(item.file!);
-                File.Delete(item.VersionFile!);
+                DataFolderFile.Delete(World.DataDirectory, item.file!);
+                DataFolderFile.Delete(World.DataDirectory, item.VersionFile!);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }

@@ -20,6 +20,11 @@ public class RemoteConfigValueTests
     [InlineData("maybe", 0L, 0.0, false)]
     [InlineData("", 0L, 0.0, false)]
     [InlineData("1,5", 0L, 0.0, false)]
+    [InlineData("NaN", 0L, 0.0, false)]
+    [InlineData("Infinity", 0L, 0.0, false)]
+    [InlineData("-Infinity", 0L, 0.0, false)]
+    [InlineData("1e309", 0L, 0.0, false)]
+    [InlineData("9.3e18", 0L, 9.3e18, false)]
     public void Text_converts_to_a_whole_number_a_double_and_a_bool(string text, long whole, double real, bool flag)
     {
         var value = new RemoteConfigValue(text, ConfigValueSource.Remote);
@@ -27,6 +32,23 @@ public class RemoteConfigValueTests
         Assert.Equal(whole, value.LongValue);
         Assert.Equal(real, value.DoubleValue, 9);
         Assert.Equal(flag, value.BooleanValue);
+    }
+
+    [Theory]
+    [InlineData("0", true, true)]
+    [InlineData("2.7", true, true)]
+    [InlineData("9.3e18", false, true)]
+    [InlineData("1e309", false, false)]
+    [InlineData("NaN", false, false)]
+    [InlineData("-Infinity", false, false)]
+    [InlineData("abc", false, false)]
+    [InlineData("", false, false)]
+    public void A_value_that_is_not_a_number_of_the_range_is_told_from_a_zero(string text, bool isWhole, bool isReal)
+    {
+        var value = new RemoteConfigValue(text, ConfigValueSource.Remote);
+        Assert.Equal(isWhole, value.TryGetLong(out _));
+        Assert.Equal(isReal, value.TryGetDouble(out double real));
+        Assert.True(double.IsFinite(real));
     }
 
     public static TheoryData<object, string> Defaults => new()

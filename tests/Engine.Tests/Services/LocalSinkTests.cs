@@ -57,7 +57,7 @@ public class LocalAnalyticsTests : IDisposable
     [InlineData(DependencyStatus.UnavailableMissing)]
     public async Task The_dependency_check_reports_its_status_later(DependencyStatus status)
     {
-        var sdk = new LocalAnalytics(t.Data, TimeProvider.System, status, TimeSpan.FromMilliseconds(1));
+        var sdk = new LocalAnalytics(t.Data, TimeProvider.System, t.World.Log, status, TimeSpan.FromMilliseconds(1));
         Assert.Equal(status, await sdk.CheckAndFixDependenciesAsync().WaitAsync(TimeSpan.FromSeconds(30)));
     }
 }
@@ -142,6 +142,31 @@ public class LocalAttributionTests : IDisposable
         nextRun.GetAdvertisingId(id => again = id);
         t.Host.Step();
         Assert.Equal(advertising, again);
+    }
+
+    public static TheoryData<string, byte[]> DamagedIds => new()
+    {
+        { "cut short", "{\"AdvertisingId\":\"1f0c"u8.ToArray() },
+        { "not its form", """{"AdvertisingId":"x","DeviceId":"y"}"""u8.ToArray() },
+        { "over its size", [.. """{"AdvertisingId":"0b8e0b1e-3c9a-4f6e-9a51-2d1f1c2b3a4d","DeviceId":"00112233445566778899aabbccddeeff"}"""u8,
+            .. Enumerable.Repeat((byte)' ', DeviceIdentity.MaxFileBytes)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedIds))]
+    public void Damaged_ids_are_set_aside_with_a_warning_and_new_ones_kept_in_their_place(string damage, byte[] content)
+    {
+        var path = Path.Combine(t.Data, DeviceIdentity.FileName);
+        File.WriteAllBytes(path, content);
+        var sdk = Sdk;
+        sdk.Start(Config());
+        Assert.Matches("^[0-9a-f]{32}$", sdk.GetDeviceId());
+        Assert.NotEqual("00112233445566778899aabbccddeeff", sdk.GetDeviceId());
+        var aside = Assert.Single(Directory.GetFiles(t.Data, DeviceIdentity.FileName + DamagedFile.Marker + "*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Contains(sdk.GetDeviceId()!, File.ReadAllText(path));
+        Assert.Contains(t.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("set aside"));
+        Assert.NotNull(damage);
     }
 
     [Fact]

@@ -43,6 +43,37 @@ public class StoredSettingsTests : IDisposable
         s.Save();
         Assert.Equal(0, new StoredSettings(FilePath, log).GetInt("OPTION_SFX", 1));
     }
+
+    public static TheoryData<string, byte[]> NotUtf8 => new()
+    {
+        { "a text value", [.. "{ \"OPTION_SFX\": 0, \"id\": \"ab"u8, 0xFF, .. "c\" }"u8] },
+        { "a key", [.. "{ \"OPTION_SFX\": 0, \"i"u8, 0xC3, 0x28, .. "d\": 1 }"u8] },
+        { "a cut character", [.. "{ \"OPTION_SFX\": 0, \"id\": \""u8, 0xE2, 0x82, .. "\" }"u8] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotUtf8))]
+    public void Bytes_that_are_not_utf8_make_the_file_unreadable_instead_of_passing_as_replacement_characters(string where, byte[] content)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(FilePath, content);
+        var s = new StoredSettings(FilePath, log);
+        Assert.Equal(("none", 1), (s.GetString("id", "none"), s.GetInt("OPTION_SFX", 1)));
+        Assert.Contains(log.Entries, e => e.Message.Contains("UTF-8") && e.Message.Contains(FilePath));
+        var aside = Assert.Single(Directory.GetFiles(dir, StoredSettings.FileName + DamagedFile.Marker + "*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.NotNull(where);
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_reads_as_usual()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. "{ \"OPTION_SFX\": 0, \"id\": \"é\" }"u8]);
+        var s = new StoredSettings(FilePath, log);
+        Assert.Equal((0, "é"), (s.GetInt("OPTION_SFX", 1), s.GetString("id")));
+        Assert.Empty(log.Entries);
+    }
 }
 
 public class SettingsInTheWorldTests : IDisposable

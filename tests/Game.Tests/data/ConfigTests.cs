@@ -102,8 +102,9 @@ public class ConfigTests : IDisposable
         Assert.Equal((400, 500, 0), (config.MiniXPromoWidth, config.MiniXPromoHeight, config.MiniXPromoStartHour));
         Assert.Equal((12.5f, -3f, 45f), (config.InterstitialCappingTime, config.InterstitialRewardedVideoCappingTime, config.FirstInterstitialCappingTime));
         Assert.True(config.InterstitialAsRewadedVideo && config.DefaultMusic && config.NewLevelDesign);
-        // Whole numbers are narrowed to their low 32 bits.
-        Assert.Equal((5, 8, 3), (config.GamesForInterstitial, config.GamesForRating, config.RewardMultiplier));
+        // A whole number beyond 32 bits is refused, not wrapped: the default stays.
+        Assert.Equal((10, 8, 3), (config.GamesForInterstitial, config.GamesForRating, config.RewardMultiplier));
+        Assert.Contains(g.Warnings, w => w.Contains("games_for_interstitial"));
         Assert.True(Preference.Instance!.MusicOn);
         // The ads started at the first load, with the built-in key; a fetched key does not start them again.
         Assert.Equal(new[] { BuildSettings.AdNetworkDefaultKey }, network.InitKeys);
@@ -126,6 +127,38 @@ public class ConfigTests : IDisposable
         var next = Run(online: false);
         next.Init();
         Assert.Equal((3, "ffff0000"), (next.GamesForInterstitial, next.IronSourceId));
+    }
+
+    [Theory]
+    [InlineData("games_for_interstitial", "4294967297", 10)]
+    [InlineData("games_for_interstitial", "-2147483649", 10)]
+    [InlineData("mini_xpromo_width", "1e309", 584)]
+    [InlineData("mini_xpromo_height", "\"Infinity\"", 660)]
+    [InlineData("reward_multiplier", "9.3e18", 5)]
+    [InlineData("interstitial_capping_time", "\"NaN\"", 60)]
+    [InlineData("interstitial_reward_capping_time", "\"-Infinity\"", 20)]
+    [InlineData("first_interstitial_capping_time", "1e309", 30)]
+    [InlineData("first_interstitial_capping_time", "1e39", 30)]
+    public void A_remote_number_its_property_cannot_hold_is_refused_with_a_warning_and_the_default_kept(string key, string json, float kept)
+    {
+        File.WriteAllText(Path.Combine(g.Data, LocalRemoteConfig.FileName), $$"""{"{{key}}": {{json}}, "games_for_rating": 2147483647}""");
+        var config = Run(online: false);
+        config.Init();
+        float value = key switch
+        {
+            "games_for_interstitial" => config.GamesForInterstitial,
+            "mini_xpromo_width" => config.MiniXPromoWidth,
+            "mini_xpromo_height" => config.MiniXPromoHeight,
+            "reward_multiplier" => config.RewardMultiplier,
+            "interstitial_capping_time" => config.InterstitialCappingTime,
+            "interstitial_reward_capping_time" => config.InterstitialRewardedVideoCappingTime,
+            _ => config.FirstInterstitialCappingTime,
+        };
+        Assert.Equal(kept, value);
+        Assert.Contains(g.Warnings, w => w.Contains($"'{key}'") && w.Contains("is kept"));
+        // The largest 32-bit number beside it is a number like any other.
+        Assert.Equal(int.MaxValue, config.GamesForRating);
+        Assert.DoesNotContain(g.Warnings, w => w.Contains("games_for_rating"));
     }
 
     [Fact]

@@ -66,3 +66,60 @@ public class GameManagerTests : IDisposable
         Assert.Contains(g.Warnings, w => w.Contains("did not become ready"));
     }
 }
+
+public class StartUpStepFailureTests : IDisposable
+{
+    private readonly GameHost g = new();
+
+    public void Dispose() => g.Dispose();
+
+    /// <summary>Refuses the defaults and every fetch; reads find no value, as with a service that holds nothing.</summary>
+    private sealed class BrokenRemoteConfig : IRemoteConfigService
+    {
+        public void SetDefaults(IEnumerable<KeyValuePair<string, object>> defaults) => throw new IOException("the store is gone");
+        public RemoteConfigValue GetValue(string key) => new("", ConfigValueSource.Static);
+        public Task FetchAsync(TimeSpan cacheExpiration) => throw new IOException("the store is gone");
+        public bool ActivateFetched() => false;
+    }
+
+    private sealed class BrokenAttribution : IAttributionService
+    {
+        public void Start(AttributionConfig config) => throw new IOException("the ids are gone");
+        public void GetAdvertisingId(Action<string> onReceived) => throw new IOException("the ids are gone");
+        public string? GetDeviceId() => throw new IOException("the ids are gone");
+        public void TrackEvent(AttributionEvent attributionEvent) { }
+    }
+
+    private sealed class BrokenAppEvents : IAppEventsService
+    {
+        public bool IsInitialized => false;
+        public void Init(Action? onInitComplete = null) => throw new IOException("no app events");
+        public void LogAppEvent(string name, float? valueToSum = null, IReadOnlyDictionary<string, object>? parameters = null) { }
+    }
+
+    [Theory]
+    [InlineData("remote configuration", "Config.Init")]
+    [InlineData("attribution", "Adjust.Init")]
+    [InlineData("user property", "Adjust.Init")]
+    [InlineData("dependency check", "dependency check")]
+    [InlineData("app events", "app-events")]
+    public void A_step_that_throws_is_logged_and_the_steps_after_it_still_open_the_gameplay_screen(string broken, string logged)
+    {
+        var analytics = new ScriptedAnalytics();
+        g.World.Services.Set<IAnalyticsService>(analytics);
+        switch (broken)
+        {
+            case "remote configuration": g.World.Services.Set<IRemoteConfigService>(new BrokenRemoteConfig()); break;
+            case "attribution": g.World.Services.Set<IAttributionService>(new BrokenAttribution()); break;
+            case "user property": analytics.Failure = new IOException("the analytics file is gone"); break;
+            case "dependency check": analytics.Failure = new InvalidOperationException("no dependencies"); break;
+            case "app events": g.World.Services.Set<IAppEventsService>(new BrokenAppEvents()); break;
+        }
+        g.Host.LoadFirstScene(GameInfo.FirstScene);
+        if (broken != "dependency check") analytics.Report(DependencyStatus.Available);
+
+        Assert.True(g.Host.StepUntil(() => Gameplay.Instance?.Level != null, 60 * 12), "the gameplay screen did not open");
+        Assert.Contains(g.Errors, e => e.Contains(logged));
+        if (broken != "dependency check") Assert.True(Adjust.Instance!.Initialized || broken == "attribution");
+    }
+}

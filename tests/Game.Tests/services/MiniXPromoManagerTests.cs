@@ -135,6 +135,21 @@ public class MiniXPromoManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_cached_video_larger_than_any_download_is_not_played_but_downloaded_again()
+    {
+        rig.Run();
+        rig.Cached("a.gif", 1);
+        File.WriteAllBytes(rig.InCache("a.gif"), [.. Video, .. new byte[MiniXPromoItem.MAX_VIDEO_BYTES]]);
+        var videoUrl = rig.Serve("/a.gif", new LoopbackServer.Answer(Video));
+        var manager = Started(rig.Serve("/mini.json", Configuration(Item("a", "a.gif", videoUrl))), 3);
+
+        Assert.Equal("a", manager.ShowableOne?.id);
+        Assert.Equal(1, rig.Server.RequestsOf("/a.gif"));
+        Assert.Equal(Video, File.ReadAllBytes(rig.InCache("a.gif")));
+        Assert.Contains(rig.Game.Warnings, w => w.Contains("a.gif") && w.Contains("over the limit"));
+    }
+
+    [Fact]
     public void Items_whose_apps_are_installed_are_skipped_unless_their_video_is_already_here()
     {
         rig.Run();
@@ -253,6 +268,56 @@ public class MiniXPromoManagerTests : IDisposable
         Assert.Equal("keep", File.ReadAllText(outside));
         var written = Directory.GetFiles(rig.Game.Root, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(rig.Game.Root, f));
         Assert.DoesNotContain(written, f => f.Contains("escape", StringComparison.Ordinal) && f != "escape.txt");
+    }
+
+    [Theory]
+    [InlineData("the cache folder")]
+    [InlineData("the cache's files")]
+    public void Nothing_of_the_cache_is_written_or_deleted_through_a_link_out_of_the_data_folder(string linked)
+    {
+        var outside = Path.Combine(rig.Game.Root, "outside");
+        Directory.CreateDirectory(outside);
+        var video = rig.Serve("/v.gif", new LoopbackServer.Answer(Video));
+        // The previous configuration names a.gif, so the clean-up after the new one (which names b.gif) would delete it.
+        var theirs = new Dictionary<string, string>
+        {
+            ["Config.json"] = Configuration(Item("a", "a.gif", video)),
+            ["a.gif"] = "their picture",
+            ["a.gif.version"] = "1",
+            ["b.gif"] = "their other picture",
+        };
+        foreach (var (name, text) in theirs) File.WriteAllText(Path.Combine(outside, name), text);
+        var manager = rig.Run();
+        rig.World.Settings.SetInt(MiniXPromoManager.MINI_XPROMO_CONFIG_VERSION, 3);
+        if (linked == "the cache folder") Directory.CreateSymbolicLink(rig.Cache, outside);
+        else
+        {
+            Directory.CreateDirectory(rig.Cache);
+            foreach (var name in theirs.Keys) File.CreateSymbolicLink(rig.InCache(name), Path.Combine(outside, name));
+        }
+
+        manager.Init(rig.Serve("/mini.json", Configuration(Item("b", "b.gif", video))), 4);
+        rig.Settle(manager);
+
+        Assert.Equal(new[] { "b" }, Ids(manager));
+        Assert.Equal(theirs, Directory.GetFiles(outside).ToDictionary(f => Path.GetFileName(f), File.ReadAllText));
+        Assert.Contains(rig.Game.Warnings, w => w.Contains("outside the data folder"));
+    }
+
+    [Fact]
+    public void A_version_file_longer_than_a_number_is_not_read_and_the_built_in_configuration_serves()
+    {
+        var video = rig.Serve("/v.gif", new LoopbackServer.Answer(Video));
+        rig.Run();
+        rig.World.Settings.SetInt(MiniXPromoManager.MINI_XPROMO_CONFIG_VERSION, 3);
+        rig.Cached("a.gif", 1);
+        File.WriteAllText(rig.InCache("a.gif.version"), new string('0', 1024 * 1024) + "1");
+        File.WriteAllText(MiniXPromoManager.ConfigFile, Configuration(Item("a", "a.gif", video)));
+
+        var manager = Started(null, 3);
+
+        Assert.Equal(BuiltInIds, Ids(manager));
+        Assert.Contains(rig.Game.Warnings, w => w.Contains("a.gif.version") && w.Contains("over the limit"));
     }
 
     [Fact]
