@@ -17,12 +17,13 @@ public static class GenerateLevelsCommand
 
     public static int Run(LaunchOptions options)
     {
-        int from = WholeNumber(options, "from");
-        int to = WholeNumber(options, "to");
+        var given = options.Values;
+        int from = given.Required(GenerateLevelsOptions.From, Commands.GenerateLevels);
+        int to = given.Required(GenerateLevelsOptions.To, Commands.GenerateLevels);
         if (to < from) throw new ArgumentException($"--to ({to}) comes before --from ({from}).");
         ulong seed = options.Seed ?? throw new ArgumentException("generate-levels needs --seed N, so that its levels can be written again.");
-        string? list = options.CommandOptions.TryGetValue("list", out var named) ? ListName(named) : null;
-        string folder = WritableFolder(options.CommandOptions.GetValueOrDefault("out"));
+        string? list = given.TryGet(GenerateLevelsOptions.List, out var named) ? named : null;
+        string folder = WritableFolder(given.Required(GenerateLevelsOptions.Out, Commands.GenerateLevels));
 
         var names = new List<string>();
         try
@@ -104,22 +105,9 @@ public static class GenerateLevelsCommand
         File.WriteAllText(file, sb.ToString(), new UTF8Encoding(false));
     }
 
-    private static int WholeNumber(LaunchOptions options, string name)
-    {
-        if (!options.CommandOptions.TryGetValue(name, out var text))
-            throw new ArgumentException($"generate-levels needs --{name} N.");
-        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
-            ? n : throw new ArgumentException($"--{name} takes a whole number above 0, not '{text}'.");
-    }
-
-    private static string ListName(string name) =>
-        name.Length > 0 && name != "true" && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-')
-            ? name : throw new ArgumentException($"--list takes a list name of letters, digits, '_' and '-' (it becomes NAME.csv in the --out folder), not '{name}'.");
-
     /// <summary>The full path of a folder this program can write files in, made when it is missing.</summary>
-    private static string WritableFolder(string? path)
+    private static string WritableFolder(string path)
     {
-        if (string.IsNullOrWhiteSpace(path) || path == "true") throw new ArgumentException("generate-levels needs --out DIR, the folder to write the levels in.");
         var full = Path.GetFullPath(path);
         if (File.Exists(full)) throw new ArgumentException($"--out {path} is a file, not a folder.");
         var probe = Path.Combine(full, ".stiltdash-write-test-" + Guid.NewGuid().ToString("N"));

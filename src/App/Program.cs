@@ -14,7 +14,7 @@ public static class Program
         LaunchOptions options;
         try
         {
-            options = LaunchOptions.Parse(args, Commands.Names);
+            options = LaunchOptions.Parse(args, Commands.All);
         }
         catch (ArgumentException e)
         {
@@ -24,7 +24,7 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine($"{GameInfo.Title}");
-            Console.WriteLine(LaunchOptions.HelpText(ProgramName, Commands.Help));
+            Console.WriteLine(CommandLineHelp.Text(ProgramName, Commands.All));
             return 0;
         }
         if (options.Command == Commands.VerifyLevels)
@@ -57,6 +57,18 @@ public static class Program
         if (options.Headless && options.Screenshot != null)
         {
             Console.Error.WriteLine("--screenshot needs the window: leave out --headless.");
+            return 2;
+        }
+        // Both are checked before the crash reporter exists: a missing display or a data folder that is a file is the
+        // caller's to fix, not a crash (without a display the window library would end the process with no word).
+        if (!options.Headless && WindowDisplay.Missing() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"{noDisplay}: the window cannot open. To play, {WindowDisplay.HowToGetOne}.");
+            return 2;
+        }
+        if (DataFolderCheck.Problem(options.DataDirectory) is { } folderProblem)
+        {
+            Console.Error.WriteLine(folderProblem);
             return 2;
         }
         // One game per data folder, taken before anything is written there (the log, the save) and held to the end.

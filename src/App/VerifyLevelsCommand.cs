@@ -14,8 +14,8 @@ public static class VerifyLevelsCommand
 
     public static int Run(LaunchOptions options)
     {
-        if (options.CommandOptions.TryGetValue("folder", out var folder)) return RunFolder(options, folder);
-        var range = LevelRange.Parse(options.CommandOptions.GetValueOrDefault("levels", "1-20"));
+        if (options.Values.TryGet(VerifyLevelsOptions.Folder, out var folder)) return RunFolder(options, folder);
+        var range = options.Values.GetOrDefault(VerifyLevelsOptions.Levels, VerifyLevelsOptions.DefaultLevels);
         int seeds = Seeds(options);
         return Verify(Lists.SelectMany(list => range.Levels.Select(level => new Entry(list, level, list, null))), seeds, null);
     }
@@ -53,11 +53,10 @@ public static class VerifyLevelsCommand
     /// <summary>The levels of a folder instead of the game's lists, with the same table and exit code.</summary>
     private static int RunFolder(LaunchOptions options, string folder)
     {
-        if (folder == "true") throw new ArgumentException("--folder needs a folder of level files.");
         var levels = new FolderLevels(folder);
         int seeds = Seeds(options);
-        var rows = options.CommandOptions.TryGetValue("levels", out var asked)
-            ? LevelRange.Parse(asked).Levels.Where(row => row <= levels.Names.Count).ToList()
+        var rows = options.Values.TryGet(VerifyLevelsOptions.Levels, out var asked)
+            ? asked.Levels.Where(row => row <= levels.Names.Count).ToList()
             : Enumerable.Range(1, levels.Names.Count).ToList();
         if (rows.Count == 0) throw new ArgumentException($"{folder} has no level to play in the rows asked.");
 
@@ -74,12 +73,7 @@ public static class VerifyLevelsCommand
         }
     }
 
-    private static int Seeds(LaunchOptions options)
-    {
-        var text = options.CommandOptions.GetValueOrDefault("seeds", "3");
-        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int seeds) && seeds >= 1
-            ? seeds : throw new ArgumentException("--seeds takes a whole number above 0.");
-    }
+    private static int Seeds(LaunchOptions options) => options.Values.GetOrDefault(VerifyLevelsOptions.Seeds, VerifyLevelsOptions.DefaultSeeds);
 
     /// <summary>One attempt at a level of a list, from the game's first scene, in a fresh headless run; files in
     /// <paramref name="overlay"/> stand in front of the game's assets.</summary>

@@ -89,6 +89,12 @@ public class GenerateLevelsCommandTests : IDisposable
     [InlineData("--from", "x", "--to", "4", "--seed", "1", "--out", "o")]
     [InlineData("--from", "3", "--to", "4", "--seed", "1", "--out", "o", "--list", "../up")]
     [InlineData("--from", "3", "--to", "4", "--seed", "1", "--out", "o", "--list")]
+    [InlineData("--from", "3", "--to", "4", "--seed", "1", "--out", "o", "--bogus")]
+    [InlineData("--from", "3", "--to", "4", "--seed", "1", "--out", "o", "--frames", "3")]
+    [InlineData("--from", "3", "--to", "4", "--seed", "1", "--out", "o", "--list", "--seed", "2")]
+    [InlineData("--from", "1000", "--to", "1000", "--seed", "1", "--out", "o")]
+    [InlineData("--from", "1", "--to", "999999999", "--seed", "1", "--out", "o")]
+    [InlineData("--from", "1", "--to", "2147483647", "--seed", "1", "--out", "o")]
     public void A_command_line_missing_or_bending_an_option_is_refused_with_a_message(params string[] options)
     {
         var args = options.Select(o => o == "o" ? console.Folder("o") : o).Prepend("generate-levels").ToArray();
@@ -97,6 +103,14 @@ public class GenerateLevelsCommandTests : IDisposable
 
         Assert.NotEmpty(console.Errors.Trim());
         Assert.False(Directory.Exists(console.Folder("o")));
+    }
+
+    [Fact]
+    public void The_highest_level_number_the_file_names_hold_is_written()
+    {
+        Assert.Equal(0, Generate(console.Folder("top"), 999, 999, 4));
+
+        Assert.True(File.Exists(Path.Combine(console.Folder("top"), "Gen999.json")));
     }
 
     [Fact]

@@ -13,21 +13,14 @@ namespace App;
 /// </summary>
 public static class BenchCommand
 {
-    public const string NoWindowOption = "no-window";
-
-    private static readonly string[] ChildOptions = { WindowLevelPlay.Option, "list", "row", "name" };
-
     public static int Run(LaunchOptions options, IReadOnlyList<string> arguments)
     {
-        var given = options.CommandOptions;
-        foreach (var key in given.Keys)
-            if (key != NoWindowOption && !ChildOptions.Contains(key))
-                throw new ArgumentException($"bench does not take --{key}. Run with --help for the list.");
+        var given = options.Values;
         ulong seed = options.Seed ?? 1;
-        if (given.ContainsKey(WindowLevelPlay.Option)) return WindowLevelPlay.Run(ChildLevel(given), seed);
+        if (given.Has(BenchOptions.WindowRun)) return WindowLevelPlay.Run(ChildLevel(given), seed);
 
-        bool window = !given.ContainsKey(NoWindowOption);
-        string? noWindow = window ? null : "--no-window";
+        bool window = !given.Has(BenchOptions.NoWindow);
+        string? noWindow = window ? null : BenchOptions.NoWindow.Name;
         if (window && !BenchDisplay.Available)
         {
             if (!BenchDisplay.StartedByUs && BenchDisplay.FindXvfbRun() is { } xvfbRun)
@@ -109,9 +102,9 @@ public static class BenchCommand
         Progress($"the bot plays {densest.Name} in the window");
         var run = ChildRun.Start(BenchDisplay.Software(SelfProcess.StartInfo(new[]
         {
-            "bench", "--" + WindowLevelPlay.Option, "--list", densest.List,
-            "--row", densest.Row.ToString(CultureInfo.InvariantCulture), "--name", densest.Name,
-            "--seed", seed.ToString(CultureInfo.InvariantCulture),
+            Commands.Bench, BenchOptions.WindowRun.Name, BenchOptions.List.Name, densest.List,
+            BenchOptions.Row.Name, densest.Row.ToString(CultureInfo.InvariantCulture), BenchOptions.Name.Name, densest.Name,
+            LaunchOptions.SeedOption.Name, seed.ToString(CultureInfo.InvariantCulture),
         })));
         var values = ResultLines.Parse(run.Lines);
         string failed = values.GetValueOrDefault(WindowLevelPlay.ErrorKey) ?? $"the window run exited with {run.ExitCode}";
@@ -143,15 +136,10 @@ public static class BenchCommand
             : BenchRow.Missing("peak memory, window run", null, failed));
     }
 
-    private static LevelChoice ChildLevel(IReadOnlyDictionary<string, string> given)
-    {
-        string Get(string key) => given.TryGetValue(key, out var v) ? v : throw new ArgumentException($"--{WindowLevelPlay.Option} needs --{key}.");
-        return new LevelChoice(Get("list"), RowNumber(Get("row")), Get("name"));
-    }
-
-    private static int RowNumber(string text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
-            ? n : throw new ArgumentException("--row takes a whole number above 0.");
+    private static LevelChoice ChildLevel(OptionValues given) => new(
+        given.Required(BenchOptions.List, BenchOptions.WindowRun.Name),
+        given.Required(BenchOptions.Row, BenchOptions.WindowRun.Name),
+        given.Required(BenchOptions.Name, BenchOptions.WindowRun.Name));
 
     private static string Describe(LevelFacts l) =>
         Invariant($"{l.Level} ({l.Length:N0} units, {l.Cubes} cubes, {l.Renderers} drawn objects, {l.Density:N1} a unit)");

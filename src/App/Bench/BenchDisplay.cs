@@ -17,11 +17,8 @@ public static class BenchDisplay
     public static string HowToRun =>
         $"install Xvfb (apt-get install -y xvfb xauth libgl1-mesa-dri) or run under xvfb-run -a -s \"{XvfbScreen}\"";
 
-    /// <summary>True where windows can open: any desktop other than Linux, or a Linux session with an X or Wayland display.</summary>
-    public static bool Available =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True where windows can open: any desktop other than Linux and the BSDs, or a session whose X display answers.</summary>
+    public static bool Available => WindowDisplay.Missing() == null;
 
     public static bool StartedByUs => Environment.GetEnvironmentVariable(UnderXvfbVariable) == "1";
 

@@ -1,135 +1,118 @@
-using System.Globalization;
-
 namespace Engine;
 
-/// <summary>The program's command line: options for every mode, and an optional command word first.</summary>
+/// <summary>
+/// The program's command line: the options of the game, or a command word first and that command's own options.
+/// Every option is declared once, with its reader, so its value is checked while the line is parsed and the help
+/// lists it; an option the mode does not read is refused rather than ignored.
+/// </summary>
 public sealed class LaunchOptions
 {
-    public sealed record OptionInfo(string Name, string? Value, string Help);
+    public static readonly SwitchOption HelpOption = new("--help", "list every option and command (also -h)") { Alias = "-h" };
+    public static readonly SwitchOption HeadlessOption = new("--headless", "no window, GPU or sound device; fixed frames of 1/60 s");
+    public static readonly ValueOption<int> FramesOption = new("--frames", "N", "quit cleanly after N frames (window or headless)", OptionReaders.PositiveInt);
+    public static readonly ValueOption<ulong> SeedOption = new("--seed", "N", "seed of the random source", OptionReaders.WholeNumber);
+    public static readonly ValueOption<string> DataDirectoryOption = new("--data-dir", "DIR", $"the persistent data folder (also ${DataFolder.EnvironmentVariable})", OptionReaders.Text);
+    public static readonly ValueOption<int> LevelOption = new("--level", "N", "start at level N", OptionReaders.PositiveInt);
+    public static readonly ValueOption<string> SceneOption = new("--scene", "PATH", "open the scene at this resource path instead of the first scene", OptionReaders.Text);
+    public static readonly ValueOption<string> ScreenshotOption = new("--screenshot", "FILE", "in the window, write the last drawn frame to FILE as PNG when quitting", OptionReaders.Text);
+    public static readonly ValueOption<string> RemoteConfigOption = new("--remote-config", "URL", "fetch the remote configuration from this http(s) address (none by default)", OptionReaders.HttpAddress);
+    public static readonly ValueOption<string> AdsOption = new("--ads", "K=V,...",
+        "how the house ads behave, e.g. rewarded-fill=0 or failures=1; keys: " + string.Join(", ", HouseAdsSettings.Keys.Select(k => k.Key)),
+        HouseAds);
+    public static readonly SwitchOption OfflineOption = new("--offline", "behave as if the device had no internet connection");
+    public static readonly SwitchOption DevOption = new("--dev", "open the development tools over the game (F9 hides and shows them, F12 writes a screenshot)");
 
-    /// <summary>Every option the program knows, for parsing and for --help.</summary>
-    public static readonly IReadOnlyList<OptionInfo> Known = new OptionInfo[]
+    /// <summary>Every option of the game itself, for parsing and for --help.</summary>
+    public static readonly IReadOnlyList<CommandLineOption> Known = new CommandLineOption[]
     {
-        new("--help", null, "list every option and command"),
-        new("--headless", null, "no window, GPU or sound device; fixed frames of 1/60 s"),
-        new("--frames", "N", "quit cleanly after N frames (window or headless)"),
-        new("--seed", "N", "seed of the random source"),
-        new("--data-dir", "DIR", $"the persistent data folder (also ${DataFolder.EnvironmentVariable})"),
-        new("--level", "N", "start at level N"),
-        new("--scene", "PATH", "open the scene at this resource path instead of the first scene"),
-        new("--screenshot", "FILE", "in the window, write the last drawn frame to FILE as PNG when quitting"),
-        new("--remote-config", "URL", "fetch the remote configuration from this http(s) address (none by default)"),
-        new("--ads", "K=V,...", "how the house ads behave, e.g. rewarded-fill=0 or failures=1; keys: " + string.Join(", ", HouseAdsSettings.Keys.Select(k => k.Key))),
-        new("--offline", null, "behave as if the device had no internet connection"),
-        new("--dev", null, "open the development tools over the game (F9 hides and shows them, F12 writes a screenshot)"),
+        HelpOption, HeadlessOption, FramesOption, SeedOption, DataDirectoryOption, LevelOption, SceneOption,
+        ScreenshotOption, RemoteConfigOption, AdsOption, OfflineOption, DevOption,
     };
 
-    public bool Help { get; private set; }
-    public bool Headless { get; private set; }
-    public int? Frames { get; private set; }
-    public ulong? Seed { get; private set; }
-    public string? DataDirectory { get; private set; }
-    public int? Level { get; private set; }
-    public string? Scene { get; private set; }
-    public string? Screenshot { get; private set; }
-    public string? RemoteConfig { get; private set; }
-    public string? Ads { get; private set; }
-    public bool Offline { get; private set; }
-    public bool Dev { get; private set; }
+    /// <summary>Every option the line gave, the command's own included.</summary>
+    public OptionValues Values { get; } = new();
 
     /// <summary>The command word, if the line starts with one (for example "verify-levels").</summary>
     public string? Command { get; private set; }
 
-    /// <summary>Options that the command itself reads, by name without dashes.</summary>
-    public Dictionary<string, string> CommandOptions { get; } = new(StringComparer.Ordinal);
+    public bool Help => Values.Has(HelpOption);
+    public bool Headless => Values.Has(HeadlessOption);
+    public int? Frames => Values.TryGet(FramesOption, out var n) ? n : null;
+    public ulong? Seed => Values.TryGet(SeedOption, out var n) ? n : null;
+    public string? DataDirectory => Values.TryGet(DataDirectoryOption, out var s) ? s : null;
+    public int? Level => Values.TryGet(LevelOption, out var n) ? n : null;
+    public string? Scene => Values.TryGet(SceneOption, out var s) ? s : null;
+    public string? Screenshot => Values.TryGet(ScreenshotOption, out var s) ? s : null;
+    public string? RemoteConfig => Values.TryGet(RemoteConfigOption, out var s) ? s : null;
+    public string? Ads => Values.TryGet(AdsOption, out var s) ? s : null;
+    public bool Offline => Values.Has(OfflineOption);
+    public bool Dev => Values.Has(DevOption);
 
     /// <summary>Reads the command line; throws <see cref="ArgumentException"/> with a message for the user.</summary>
-    public static LaunchOptions Parse(IReadOnlyList<string> args, IReadOnlyCollection<string>? commands = null)
+    /// <param name="commands">The command words the program takes, each with its options.</param>
+    public static LaunchOptions Parse(IReadOnlyList<string> args, IReadOnlyList<CommandWord>? commands = null)
     {
         var o = new LaunchOptions();
-        int i = 0;
+        var accepted = Known;
+        int first = 0;
         if (args.Count > 0 && !args[0].StartsWith('-'))
         {
-            if (commands == null || !commands.Contains(args[0]))
-                throw new ArgumentException($"Unknown command '{args[0]}'. Run with --help for the list.");
-            o.Command = args[0];
-            i = 1;
+            var command = commands?.FirstOrDefault(c => c.Name == args[0]);
+            if (command == null && !AsksForHelp(args)) throw new ArgumentException($"Unknown command '{args[0]}'. Run with --help for the list.");
+            o.Command = command?.Name;
+            accepted = command?.Options ?? accepted;
+            first = 1;
         }
-        for (; i < args.Count; i++)
+        // Asking for help is answered whatever else the line holds.
+        if (AsksForHelp(args))
+        {
+            o.Values.Set(HelpOption, true);
+            return o;
+        }
+        for (int i = first; i < args.Count; i++)
         {
             var arg = args[i];
-            string name = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--") && eq > 0)
+            int eq = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=') : -1;
+            string name = eq > 0 ? arg[..eq] : arg;
+            string? inline = eq > 0 ? arg[(eq + 1)..] : null;
+            var option = accepted.FirstOrDefault(k => k.Name == name || k.Alias == name) ?? throw new ArgumentException(Unknown(arg, name, o.Command));
+            if (!option.TakesValue)
             {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
+                if (inline != null) throw new ArgumentException($"{name} is a switch and takes no value: leave out '={inline}'.");
+                o.Values.Set(option, true);
+                continue;
             }
-            string Value()
-            {
-                if (inline != null) return inline;
-                if (i + 1 >= args.Count) throw new ArgumentException($"{name} needs a value.");
-                return args[++i];
-            }
-            switch (name)
-            {
-                case "--help" or "-h": o.Help = true; break;
-                case "--headless": o.Headless = true; break;
-                case "--frames": o.Frames = PositiveInt(name, Value()); break;
-                case "--seed":
-                    o.Seed = ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var seed)
-                        ? seed : throw new ArgumentException("--seed takes a whole number of 0 or more.");
-                    break;
-                case "--data-dir": o.DataDirectory = Value(); break;
-                case "--level": o.Level = PositiveInt(name, Value()); break;
-                case "--scene": o.Scene = Value(); break;
-                case "--screenshot": o.Screenshot = Value(); break;
-                case "--remote-config": o.RemoteConfig = HttpAddress(name, Value()); break;
-                case "--ads":
-                    o.Ads = Value();
-                    HouseAdsSettings.Parse(o.Ads); // refused here, with its message, rather than at the first ad
-                    break;
-                case "--offline": o.Offline = true; break;
-                case "--dev": o.Dev = true; break;
-                default:
-                    if (o.Command != null && name.StartsWith("--") && name.Length > 2)
-                    {
-                        // A command reads its own options; a bare flag counts as "true".
-                        bool hasValue = inline != null || (i + 1 < args.Count && !args[i + 1].StartsWith("--"));
-                        o.CommandOptions[name[2..]] = hasValue ? Value() : "true";
-                        break;
-                    }
-                    throw new ArgumentException($"Unknown option '{arg}'. Run with --help for the list.");
-            }
+            string text;
+            if (inline != null) text = inline;
+            else if (i + 1 < args.Count && !LooksLikeOption(args[i + 1])) text = args[++i];
+            else if (i + 1 < args.Count)
+                // Taking the next option as the value would hide both mistakes (a folder named "--seed", a seed never set).
+                throw new ArgumentException($"{name} needs a value ({option.ValueName}), but the option {args[i + 1]} follows it. A value that starts with '-' is written {name}={args[i + 1]}.");
+            else throw new ArgumentException($"{name} needs a value ({option.ValueName}).");
+            o.Values.Set(option, option.Read(text));
         }
         return o;
     }
 
-    private static int PositiveInt(string name, string text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
-            ? n : throw new ArgumentException($"{name} takes a whole number above 0.");
-
-    private static string HttpAddress(string name, string text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-            ? text : throw new ArgumentException($"{name} takes an http or https address.");
-
-    /// <summary>The --help text.</summary>
-    public static string HelpText(string program, IEnumerable<(string Usage, string Help)> commands)
+    private static string HouseAds(string option, string text)
     {
-        var sb = new System.Text.StringBuilder();
-        sb.AppendLine($"Usage: {program} [command] [options]");
-        sb.AppendLine();
-        sb.AppendLine("Options:");
-        foreach (var o in Known)
-            sb.AppendLine($"  {(o.Value == null ? o.Name : o.Name + " " + o.Value),-22} {o.Help}");
-        var list = commands.ToList();
-        if (list.Count > 0)
-        {
-            sb.AppendLine();
-            sb.AppendLine("Commands:");
-            foreach (var (usage, help) in list) sb.AppendLine($"  {usage,-22} {help}");
-        }
-        return sb.ToString();
+        HouseAdsSettings.Parse(text); // refused here, with its message, rather than at the first ad
+        return text;
+    }
+
+    private static bool AsksForHelp(IReadOnlyList<string> args) => args.Any(a => a == HelpOption.Name || a == HelpOption.Alias);
+
+    /// <summary>A word that reads as an option ("--seed", "-h") rather than a value ("-3" stays a value, for its reader to judge).</summary>
+    private static bool LooksLikeOption(string word) => word.Length > 1 && word[0] == '-' && (word[1] == '-' || char.IsAsciiLetter(word[1]));
+
+    private static string Unknown(string arg, string name, string? command)
+    {
+        if (!arg.StartsWith('-'))
+            return command == null
+                ? $"'{arg}' is not an option, and a command word comes first. Run with --help for the list."
+                : $"'{arg}' is not an option of {command}. Run with --help for the list.";
+        if (command != null && Known.Any(k => k.Name == name))
+            return $"{command} does not take {name}. Run with --help for the list.";
+        return $"Unknown option '{arg}'. Run with --help for the list.";
     }
 }

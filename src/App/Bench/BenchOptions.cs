@@ -1,0 +1,17 @@
+using Engine;
+
+namespace App;
+
+/// <summary>The options of bench: what a person asks for, and the hidden ones of its own window run (a child process
+/// of the benchmark, told which level to play).</summary>
+public static class BenchOptions
+{
+    public static readonly SwitchOption NoWindow = new("--no-window", "leave out the window figures (frame times, launch, the window run's memory)");
+
+    public static readonly SwitchOption WindowRun = new("--" + WindowLevelPlay.Option, "play one level in the window and print its figures") { Hidden = true };
+    public static readonly ValueOption<string> List = new("--list", "NAME", "the level list of the window run", OptionReaders.Text) { Hidden = true };
+    public static readonly ValueOption<int> Row = new("--row", "N", "the row of that list", OptionReaders.PositiveInt) { Hidden = true };
+    public static readonly ValueOption<string> Name = new("--name", "LEVEL", "the level the row names", OptionReaders.Text) { Hidden = true };
+
+    public static readonly IReadOnlyList<CommandLineOption> All = new CommandLineOption[] { NoWindow, LaunchOptions.SeedOption, WindowRun, List, Row, Name };
+}
