@@ -29,7 +29,7 @@ public class DataFolderLockTests : IDisposable
     }
 
     [Fact]
-    public void A_game_in_another_process_holds_its_folder_against_this_one()
+    public async Task A_game_in_another_process_holds_its_folder_against_this_one()
     {
         using var running = DataFolderLock.TryTake(Data, out _);
         Assert.NotNull(running);
@@ -46,7 +46,7 @@ public class DataFolderLockTests : IDisposable
         second.StandardOutput.ReadToEnd();
         Assert.True(second.WaitForExit(120_000), "the second game did not end");
         Assert.Equal(2, second.ExitCode);
-        Assert.Contains($"'{Data}'", errors.Result);
+        Assert.Contains($"'{Data}'", await errors);
         Assert.Empty(FilesBesideTheLock());
     }
 
