@@ -3,12 +3,35 @@ namespace Engine;
 /// <summary>
 /// Reads a data file that has a known greatest size. A larger one is not that file (or not only that file) and is
 /// refused before it fills memory: from its length when it has one, else (a device or pipe behind a link, a file
-/// that grows while it is read) as soon as more bytes than the limit have arrived.
+/// that grows while it is read) as soon as more bytes than the limit have arrived. A file that another program holds
+/// for a moment (a backup, a virus scan) is tried a few times before the failure is let through: that is no damage.
 /// </summary>
 public static class LimitedFile
 {
-    /// <summary>The whole file; throws <see cref="InvalidDataException"/> when it holds more than <paramref name="maxBytes"/>.</summary>
+    private const int OpenAttempts = 5;
+    private const int OpenRetryMilliseconds = 20;
+
+    /// <summary>The whole file; throws <see cref="InvalidDataException"/> when it holds more than <paramref name="maxBytes"/>,
+    /// and an <see cref="IOException"/> when it cannot be read (a file held elsewhere after its tries).</summary>
     public static byte[] ReadAllBytes(string path, int maxBytes)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return ReadOnce(path, maxBytes);
+            }
+            catch (IOException e) when (attempt < OpenAttempts && IsSharingError(e))
+            {
+                Thread.Sleep(OpenRetryMilliseconds);
+            }
+        }
+    }
+
+    /// <summary>An error of reaching the file's content (held, locked, a device error), as opposed to its absence.</summary>
+    public static bool IsSharingError(IOException e) => e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException);
+
+    private static byte[] ReadOnce(string path, int maxBytes)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
         long length = stream.CanSeek ? stream.Length : 0;

@@ -21,6 +21,9 @@ public sealed class StoredSettings
     private readonly Log log;
     private bool dirty;
     private bool failedSinceChange;
+    // The file exists but could not be opened (another program holds it): it may hold the player's switches, so this
+    // run neither sets it aside nor writes over it.
+    private bool heldElsewhere;
 
     public StoredSettings(string path, Log log)
     {
@@ -90,7 +93,7 @@ public sealed class StoredSettings
     /// <summary>Writes the file if anything changed since the last save.</summary>
     public void Save()
     {
-        if (!dirty) return;
+        if (!dirty || heldElsewhere) return;
         var obj = new JsonObject();
         foreach (var (k, v) in values) obj[k] = v.DeepClone();
         try
@@ -127,15 +130,37 @@ public sealed class StoredSettings
 
     private void Load()
     {
+        AtomicFile.DeleteLeftovers(FilePath);
         // A first run writes the (empty) file at its first save point, so the player's folder shows where settings live.
         if (!File.Exists(FilePath))
         {
             dirty = true;
             return;
         }
+        string text;
         try
         {
-            using var document = JsonDocument.Parse(ReadText());
+            text = ReadText();
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            dirty = true;
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            heldElsewhere = true;
+            log.Error($"The settings file '{FilePath}' cannot be opened ({e.Message}); it is left as it is, defaults are used and this run's changes are not saved.");
+            return;
+        }
+        catch (InvalidDataException e)
+        {
+            SetAsideDamaged(e);
+            return;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(text);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("the file does not hold a JSON object");
             // Read member by member: a key written twice (a hand edit) keeps its last value instead of failing the whole file.
@@ -143,14 +168,19 @@ public sealed class StoredSettings
                 if (member.Value.ValueKind is JsonValueKind.String or JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False)
                     values[member.Name] = JsonValue.Create(member.Value.Clone())!;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or InvalidDataException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            values.Clear();
-            dirty = true;
-            var aside = DamagedFile.SetAside(FilePath, DateTime.UtcNow);
-            log.Error(aside != null
-                ? $"The settings file '{FilePath}' is unreadable ({e.Message}) and was set aside as '{Path.GetFileName(aside)}'; defaults are used."
-                : $"The settings file '{FilePath}' is unreadable ({e.Message}); defaults are used.");
+            SetAsideDamaged(e);
         }
+    }
+
+    private void SetAsideDamaged(Exception e)
+    {
+        values.Clear();
+        dirty = true;
+        var aside = DamagedFile.SetAside(FilePath, DateTime.UtcNow);
+        log.Error(aside != null
+            ? $"The settings file '{FilePath}' is unreadable ({e.Message}) and was set aside as '{Path.GetFileName(aside)}'; defaults are used."
+            : $"The settings file '{FilePath}' is unreadable ({e.Message}); defaults are used.");
     }
 }

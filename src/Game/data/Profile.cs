@@ -21,11 +21,6 @@ public class Profile : Singleton<Profile>
     public const float FirstRetryDelay = 1f;
     public const float LongestRetryDelay = 30f;
 
-    /// <summary>Tries at reading the file while another program holds it, and the wait between them: such a hold is
-    /// usually brief (a backup, a virus scan), and the load cannot wait for later frames.</summary>
-    private const int ReadAttempts = 5;
-    private const int ReadRetryMilliseconds = 20;
-
     /// <summary>The save file's pass phrase, a setting of the build: files are readable only under the phrase they were written with.</summary>
     public static readonly string PASSPHASE = BuildSettings.SaveFilePassPhrase;
 
@@ -201,23 +196,12 @@ public class Profile : Singleton<Profile>
         }
     }
 
-    /// <summary>The file's whole text; another program's brief hold on it is waited out.</summary>
+    /// <summary>The file's whole text (a byte order mark an editor added is passed over); another program's brief hold
+    /// on it is waited out.</summary>
     private string ReadWhole()
     {
-        for (int attempt = 1; ; attempt++)
-        {
-            try
-            {
-                using var stream = new FileStream(SavePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-                if (stream.Length > MaxSaveBytes) throw new InvalidDataException($"it is {stream.Length} bytes, over the limit of {MaxSaveBytes}");
-                using var reader = new StreamReader(stream);
-                return reader.ReadToEnd();
-            }
-            catch (IOException e) when (attempt < ReadAttempts && e is not (FileNotFoundException or DirectoryNotFoundException))
-            {
-                Thread.Sleep(ReadRetryMilliseconds);
-            }
-        }
+        var text = System.Text.Encoding.UTF8.GetString(LimitedFile.ReadAllBytes(SavePath, MaxSaveBytes));
+        return text.StartsWith('\uFEFF') ? text[1..] : text;
     }
 
     private UserData? Damaged(Exception e)

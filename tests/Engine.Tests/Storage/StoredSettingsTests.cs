@@ -25,7 +25,37 @@ public class StoredSettingsTests : IDisposable
         Assert.Equal(8.5f, again.GetFloat("tunning_speed"));
         Assert.Equal("abc", again.GetString("id"));
         Assert.Equal(7, again.GetInt("missing", 7));
-        Assert.False(File.Exists(Path.Combine(dir, "." + StoredSettings.FileName + ".tmp")));
+        Assert.Empty(Directory.GetFiles(dir, "." + StoredSettings.FileName + "*"));
+    }
+
+    [Fact]
+    public void A_file_another_program_holds_is_neither_taken_for_damage_nor_written_over()
+    {
+        var first = new StoredSettings(FilePath, log);
+        first.SetInt("OPTION_SFX", 0);
+        first.Save();
+        var stored = File.ReadAllBytes(FilePath);
+        using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var held = new StoredSettings(FilePath, log);
+            Assert.Equal(1, held.GetInt("OPTION_SFX", 1));
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("left as it is"));
+            held.SetInt("OPTION_SFX", 1);
+            held.Save();
+        }
+        Assert.Equal(stored, File.ReadAllBytes(FilePath));
+        Assert.Empty(Directory.GetFiles(dir, StoredSettings.FileName + DamagedFile.Marker + "*"));
+        Assert.Equal(0, new StoredSettings(FilePath, log).GetInt("OPTION_SFX", 1));
+    }
+
+    [Fact]
+    public void Leftovers_of_writes_killed_midway_are_cleared_when_the_settings_load()
+    {
+        Directory.CreateDirectory(dir);
+        var leftovers = new[] { "." + StoredSettings.FileName + ".tmp", "." + StoredSettings.FileName + ".4242-00ff00ff00ff00ff.tmp" };
+        foreach (var name in leftovers) File.WriteAllText(Path.Combine(dir, name), "");
+        _ = new StoredSettings(FilePath, log);
+        Assert.All(leftovers, name => Assert.False(File.Exists(Path.Combine(dir, name))));
     }
 
     [Theory]
