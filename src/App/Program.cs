@@ -122,6 +122,7 @@ public static class Program
         using (host)
         {
             crash.Watch(host.World);
+            using var signals = new QuitSignals(host.World);
             if (!OpenFirstScene(host.World, options)) return 1;
             int drawn = host.Run(options.Frames, options.Screenshot);
             host.Log.Info($"Stopped after {drawn} frames.");
@@ -133,9 +134,9 @@ public static class Program
     {
         using var host = new HeadlessHost(GameSetup.WorldOptions(options));
         crash.Watch(host.World);
+        using var signals = new QuitSignals(host.World);
         if (!OpenFirstScene(host.World, options)) return 1;
-        if (options.Frames is int frames) host.Step(frames);
-        else while (!host.World.QuitRequested) host.Step();
+        for (int left = options.Frames ?? -1; left != 0 && !host.World.QuitRequested; left--) host.Step();
         host.Log.Info($"Stopped after {host.Frames} frames.");
         return 0;
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 
 namespace App.Tests;
@@ -34,19 +33,9 @@ public class DataFolderLockTests : IDisposable
         using var running = DataFolderLock.TryTake(Data, out _);
         Assert.NotNull(running);
         // The built program itself, as the player starts it.
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in new[] { typeof(Program).Assembly.Location, "--headless", "--frames", "3", "--data-dir", Data }) start.ArgumentList.Add(a);
-        using var second = Process.Start(start)!;
-        var errors = second.StandardError.ReadToEndAsync();
-        second.StandardOutput.ReadToEnd();
-        Assert.True(second.WaitForExit(120_000), "the second game did not end");
-        Assert.Equal(2, second.ExitCode);
-        Assert.Contains($"'{Data}'", await errors);
+        var (code, _, errors) = await GameProcess.Run(["--headless", "--frames", "3", "--data-dir", Data]);
+        Assert.Equal(2, code);
+        Assert.Contains($"'{Data}'", errors);
         Assert.Empty(FilesBesideTheLock());
     }
 

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace App.Tests;
 
 /// <summary>The window asked for where no display can be reached: the real program is started (the window library
@@ -13,34 +11,10 @@ public class WindowDisplayTests : IDisposable
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
-    /// <summary>Runs the program's own build with the display variables set as given (null removes one).</summary>
-    private (int Code, string Errors) Run(string? display, string? wayland, params string[] args)
+    private static async Task<(int Code, string Errors)> Run(string? display, string? wayland, params string[] args)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.ArgumentList.Add(typeof(Program).Assembly.Location);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        SetOrRemove(info, "DISPLAY", display);
-        SetOrRemove(info, "WAYLAND_DISPLAY", wayland);
-        using var process = Process.Start(info)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("The program did not end within a minute.");
-        }
-        return (process.ExitCode, errors.Result);
-    }
-
-    private static void SetOrRemove(ProcessStartInfo info, string name, string? value)
-    {
-        if (value == null) info.Environment.Remove(name);
-        else info.Environment[name] = value;
+        var (code, _, errors) = await GameProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+        return (code, errors);
     }
 
     [Theory]
@@ -48,9 +22,9 @@ public class WindowDisplayTests : IDisposable
     [InlineData("", null)]
     [InlineData(null, "wayland-0")]
     [InlineData(":9417", null)]
-    public void Without_a_reachable_display_the_window_is_refused_with_how_to_get_one(string? display, string? wayland)
+    public async Task Without_a_reachable_display_the_window_is_refused_with_how_to_get_one(string? display, string? wayland)
     {
-        var (code, errors) = Run(display, wayland, "--frames", "1", "--data-dir", dataDir);
+        var (code, errors) = await Run(display, wayland, "--frames", "1", "--data-dir", dataDir);
 
         Assert.Equal(2, code);
         Assert.Contains("xvfb-run", errors);
@@ -60,9 +34,9 @@ public class WindowDisplayTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_display_the_headless_game_still_runs()
+    public async Task Without_a_display_the_headless_game_still_runs()
     {
-        var (code, errors) = Run(null, null, "--headless", "--frames", "1", "--data-dir", dataDir);
+        var (code, errors) = await Run(null, null, "--headless", "--frames", "1", "--data-dir", dataDir);
 
         Assert.True(code == 0, errors);
     }

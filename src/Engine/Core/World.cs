@@ -64,8 +64,11 @@ public sealed class World : IDisposable
     /// <summary>The frame rate the game asks the window host for (the headless host always steps 1/60 s frames).</summary>
     public int TargetFrameRate { get; set; } = 60;
 
-    /// <summary>Set when the game asks to quit; the host ends the loop after the current frame.</summary>
-    public bool QuitRequested { get; private set; }
+    // Set by the game, or by the system's request to end from another thread.
+    private volatile bool quitRequested;
+
+    /// <summary>Set when the game (or the system) asks to quit; the host ends the loop after the current frame.</summary>
+    public bool QuitRequested => quitRequested;
 
     /// <summary>Components in the per-frame list (for benchmarks and tools).</summary>
     public int UpdatingComponentCount => Lifecycle.UpdateCount;
@@ -233,8 +236,8 @@ public sealed class World : IDisposable
         Lifecycle.Broadcast(Scenes.LoadedScenes, static i => i.HasPause, c => c.OnApplicationPause(paused));
     }
 
-    /// <summary>Asks the host to end the game after this frame.</summary>
-    public void Quit() => QuitRequested = true;
+    /// <summary>Asks the host to end the game after this frame; safe to call from any thread.</summary>
+    public void Quit() => quitRequested = true;
 
     /// <summary>Tells the components the app is quitting, destroys every scene and saves the settings.</summary>
     public void Shutdown()
