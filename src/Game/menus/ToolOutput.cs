@@ -4,7 +4,8 @@ namespace Orlo;
 
 /// <summary>
 /// Where the development tools write their files: inside the data folder, whatever name they are given. A name
-/// that is absolute, or that climbs out with "..", is refused, so no setting can make a tool write elsewhere.
+/// that is absolute, that climbs out with "..", or that a link in the folder leads elsewhere, is refused, so no setting
+/// can make a tool write outside it.
 /// </summary>
 public static class ToolOutput
 {
@@ -24,6 +25,11 @@ public static class ToolOutput
         if (!full.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, comparison))
         {
             world.Log.Error($"A tool may not write to '{relativeName}': it lies outside the data folder.");
+            return null;
+        }
+        if (DataFolderFile.OutsideTarget(root, full) is { } target)
+        {
+            world.Log.Error($"A tool may not write to '{relativeName}': a link leads it outside the data folder, to '{target}'.");
             return null;
         }
         return full;

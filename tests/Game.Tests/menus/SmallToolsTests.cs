@@ -7,6 +7,9 @@ public class SmallToolsTests : IDisposable
 {
     private readonly GameHost g = new();
 
+    // A folder of the data folder that is a link to a folder elsewhere.
+    private const string LinkedOut = "LinkedOut";
+
     public SmallToolsTests() => _ = g.Host;
 
     public void Dispose() => g.Dispose();
@@ -18,8 +21,11 @@ public class SmallToolsTests : IDisposable
     [InlineData("Shots/../Screenshots", "Screenshots/{0}.png")]
     [InlineData("..", null)]
     [InlineData("../../tmp", null)]
+    [InlineData(LinkedOut, null)]
     public void The_screenshot_key_writes_a_file_named_after_the_game_time_inside_the_data_folder(string folder, string? expected)
     {
+        if (folder == LinkedOut)
+            Directory.CreateSymbolicLink(Path.Combine(g.Data, LinkedOut), Directory.CreateDirectory(Path.Combine(g.Root, "elsewhere")).FullName);
         var captures = new HeadlessCaptures(g.World);
         var capture = new GameObject("Tools").AddComponent<Capture>();
         capture.Path = folder;
