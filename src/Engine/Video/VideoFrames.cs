@@ -37,13 +37,13 @@ public sealed class VideoFrames
     public string? Error { get; private set; }
 
     /// <summary>Opens a video file (an animated GIF or a frame list, told apart by their content) for decoding.
-    /// A file that cannot be read or is neither gives frames that have already failed.</summary>
+    /// A file that cannot be read, is larger than any resource may be, or is neither gives frames that have already failed.</summary>
     public static VideoFrames Open(string file)
     {
         var frames = new VideoFrames(file);
         try
         {
-            var data = File.ReadAllBytes(file);
+            var data = LimitedFile.ReadAllBytes(file, (int)ResourceStore.MaxFileBytes);
             if (GifVideoDecoder.IsGif(data)) frames.decoder = new GifVideoDecoder(data);
             else if (FrameSequence.LooksLikeOne(data)) frames.decoder = new FrameSequenceDecoder(FrameSequence.Read(file, data));
             else frames.Error = "the file is neither a GIF nor a frame list";

@@ -198,6 +198,7 @@ public class VideoPlayerTests : IDisposable
     [InlineData("frames of two sizes")]
     [InlineData("frame outside its folder")]
     [InlineData("no frames")]
+    [InlineData("larger than any video")]
     public void A_video_that_cannot_be_played_reports_an_error_and_is_never_prepared(string kind)
     {
         var dir = Path.Combine(t.Root, "videos");
@@ -213,6 +214,10 @@ public class VideoPlayerTests : IDisposable
             case "frames of two sizes": File.WriteAllText(file, """{"frames": ["small.png", "large.png"]}"""); break;
             case "frame outside its folder": File.WriteAllText(file, """{"frames": ["../outside.png"]}"""); break;
             case "no frames": File.WriteAllText(file, """{"frameRate": 10, "frames": []}"""); break;
+            case "larger than any video":
+                File.WriteAllBytes(file, Gif(4, 2, ThreeFrames));
+                using (var grown = new FileStream(file, FileMode.Open)) grown.SetLength(ResourceStore.MaxFileBytes + 1); // sparse: costs no disk
+                break;
         }
         var player = NewPlayer();
         player.Source = VideoSource.Url;
