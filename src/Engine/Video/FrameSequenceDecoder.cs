@@ -21,9 +21,9 @@ internal sealed class FrameSequenceDecoder : IVideoDecoder
         ImageResult image;
         try
         {
-            image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
+            image = ImageResult.FromMemory(LimitedFile.ReadAllBytes(file, (int)ResourceStore.MaxFileBytes), ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             throw new InvalidDataException($"the frame '{file}' cannot be read ({e.Message})", e);
         }
