@@ -17,17 +17,17 @@ public static class VerifyLevelsCommand
         if (options.Values.TryGet(VerifyLevelsOptions.Folder, out var folder)) return RunFolder(options, folder);
         var range = options.Values.GetOrDefault(VerifyLevelsOptions.Levels, VerifyLevelsOptions.DefaultLevels);
         int seeds = Seeds(options);
-        return Verify(Lists.SelectMany(list => range.Levels.Select(level => new Entry(list, level, list, null))), seeds, null);
+        return Verify(Lists.SelectMany(list => range.Levels.Select(level => new Entry(list, level, list, list))), seeds, null, "list");
     }
 
-    /// <summary>One level to play: the list and level number the table shows, the list the game reads, and the level's
-    /// name when the table should give it.</summary>
-    private sealed record Entry(string List, int Level, string PlayList, string? Name);
+    /// <summary>One level to play: what the table's rows call it (a list, or a folder's level file) and the level number
+    /// it is played at, the list the game reads, and where it stands, for the line of levels never won.</summary>
+    private sealed record Entry(string Row, int Level, string PlayList, string Place);
 
     /// <summary>Plays every entry with each seed, prints a row per attempt, and returns 1 when an entry is never won.</summary>
-    private static int Verify(IEnumerable<Entry> entries, int seeds, string? overlay)
+    private static int Verify(IEnumerable<Entry> entries, int seeds, string? overlay, string rowHeader)
     {
-        Console.WriteLine($"{"list",-13} {"level",5} {"seed",5} {"result",6} {"failed at",9} {"mult",4} {"gems",4} {"frames",6} {"seconds",7}");
+        Console.WriteLine($"{rowHeader,-13} {"level",5} {"seed",5} {"result",6} {"failed at",9} {"mult",4} {"gems",4} {"frames",6} {"seconds",7}");
         var neverWon = new List<string>();
         foreach (var entry in entries)
         {
@@ -37,9 +37,9 @@ public static class VerifyLevelsCommand
                 var run = Play(entry.PlayList, entry.Level, (ulong)seed, overlay);
                 won |= run.Won;
                 string failed = run.Won ? "" : run.FailedSection < 0 ? "?" : "section " + run.FailedSection;
-                Console.WriteLine($"{entry.List,-13} {entry.Level,5} {seed,5} {run.Outcome,6} {failed,9} {run.Multiplier,4} {run.Gems,4} {run.Frames,6} {run.Seconds,7:F1}");
+                Console.WriteLine($"{entry.Row,-13} {entry.Level,5} {seed,5} {run.Outcome,6} {failed,9} {run.Multiplier,4} {run.Gems,4} {run.Frames,6} {run.Seconds,7:F1}");
             }
-            if (!won) neverWon.Add($"{entry.List} level {entry.Level}" + (entry.Name == null ? "" : $" ({entry.Name})"));
+            if (!won) neverWon.Add(entry.Row == entry.Place ? $"{entry.Row} level {entry.Level}" : $"{entry.Row} ({entry.Place} level {entry.Level})");
         }
         if (neverWon.Count == 0)
         {
@@ -63,9 +63,10 @@ public static class VerifyLevelsCommand
         var overlay = levels.MakeOverlay();
         try
         {
-            // Each level is played behind a list of its own, at its row's number (which picks its environment).
-            var entries = rows.Select(row => new Entry(levels.ListName, row, FolderLevels.ListOf(levels.Names[row - 1]), levels.Names[row - 1]));
-            return Verify(entries, seeds, overlay);
+            // Each level is played behind a list of its own, at its row's number (which picks its environment), and its
+            // rows are named after its file.
+            var entries = rows.Select(row => new Entry(levels.Names[row - 1], row, FolderLevels.ListOf(levels.Names[row - 1]), levels.ListName));
+            return Verify(entries, seeds, overlay, "level file");
         }
         finally
         {

@@ -4,8 +4,8 @@ using Orlo;
 
 namespace App.Tests;
 
-/// <summary>Twenty generated levels, written as the command writes them: each loads and assembles cleanly, leads to
-/// its finish, and the game's bot wins it.</summary>
+/// <summary>Thirty generated levels, written as the command writes them: each loads and assembles cleanly, leads to
+/// its finish, and the game's bot wins it, from level 21 on past the rating request that opens over the level.</summary>
 public class GeneratedLevelsTests : IDisposable
 {
     private const ulong Seed = 2024;
@@ -13,17 +13,19 @@ public class GeneratedLevelsTests : IDisposable
 
     public void Dispose() => console.Dispose();
 
-    private string GenerateTwenty()
+    private const int Count = 30;
+
+    private string GenerateThirty()
     {
         var folder = console.Folder("generated");
-        Assert.Equal(0, console.Run("generate-levels", "--from", "21", "--to", "40", "--seed", Seed.ToString(), "--out", folder, "--list", "GeneratedList"));
+        Assert.Equal(0, console.Run("generate-levels", "--from", "21", "--to", (20 + Count).ToString(), "--seed", Seed.ToString(), "--out", folder, "--list", "GeneratedList"));
         return folder;
     }
 
     [Fact]
     public void Every_generated_level_loads_and_assembles_without_an_error_and_its_path_reaches_the_finish()
     {
-        var levels = new FolderLevels(GenerateTwenty());
+        var levels = new FolderLevels(GenerateThirty());
         var overlay = levels.MakeOverlay();
         try
         {
@@ -35,7 +37,7 @@ public class GeneratedLevelsTests : IDisposable
                 LogToConsole = false,
                 Assemblies = new[] { typeof(GameInfo).Assembly },
             });
-            Assert.Equal(20, levels.Names.Count);
+            Assert.Equal(Count, levels.Names.Count);
             foreach (var name in levels.Names)
             {
                 var level = host.World.Instantiate(host.World.Resources.LoadChecked<LevelCreator>(AssetManager.LevelFolder + name));
@@ -58,14 +60,14 @@ public class GeneratedLevelsTests : IDisposable
     }
 
     [Fact]
-    public void The_bot_wins_every_generated_level()
+    public void The_bot_wins_every_generated_level_and_each_row_is_named_after_its_file()
     {
-        var folder = GenerateTwenty();
+        var folder = GenerateThirty();
 
         int code = console.Run("verify-levels", "--folder", folder, "--seeds", "1");
 
-        var rows = console.Output.Split('\n').Where(l => l.StartsWith("GeneratedList")).ToList();
-        Assert.Equal(20, rows.Count);
+        var rows = console.Output.Split('\n').Where(l => l.StartsWith("Gen")).ToList();
+        Assert.Equal(Enumerable.Range(21, Count).Select(n => $"Gen{n:000}"), rows.Select(r => r.Split(' ')[0]));
         Assert.True(code == 0, console.Output);
         Assert.All(rows, row => Assert.Contains(" won ", row));
     }

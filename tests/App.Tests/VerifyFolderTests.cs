@@ -21,7 +21,10 @@ public class VerifyFolderTests : IDisposable
         return folder;
     }
 
-    private static List<string> Rows(string output, string list) => output.Split('\n').Where(l => l.StartsWith(list + " ")).ToList();
+    /// <summary>The table's rows, one per attempt, as their cells.</summary>
+    private static List<string[]> Rows(string output) => output.Split('\n')
+        .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        .Where(cells => cells.Length > 3 && int.TryParse(cells[1], out _) && int.TryParse(cells[2], out _) && cells[3] is "won" or "lost").ToList();
 
     [Fact]
     public void A_folder_without_a_list_plays_every_level_file_in_name_order()
@@ -31,9 +34,9 @@ public class VerifyFolderTests : IDisposable
 
         Assert.Equal(0, console.Run("verify-levels", "--folder", folder, "--seeds", "1"));
 
-        var rows = Rows(console.Output, "levels");
-        Assert.Equal(3, rows.Count);
-        Assert.Equal(new[] { "1", "2", "3" }, rows.Select(r => r.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]));
+        var rows = Rows(console.Output);
+        Assert.Equal(new[] { ("Aaa", "1"), ("Gen022", "2"), ("Gen023", "3") }, rows.Select(r => (r[0], r[1])));
+        Assert.StartsWith("level file", console.Output);
         Assert.Contains("Every level was won at least once.", console.Output);
     }
 
@@ -46,11 +49,10 @@ public class VerifyFolderTests : IDisposable
 
         Assert.Equal(1, console.Run("verify-levels", "--folder", folder, "--seeds", "2"));
 
-        var rows = Rows(console.Output, "Order");
-        Assert.Equal(4, rows.Count);
-        Assert.All(rows.Take(2), r => Assert.Contains(" lost ", r));
-        Assert.All(rows.Skip(2), r => Assert.Contains(" won ", r));
-        Assert.Contains("Never won: Order level 1 (Hopeless)", console.Output);
+        var rows = Rows(console.Output);
+        Assert.Equal(new[] { ("Hopeless", "1", "lost"), ("Hopeless", "1", "lost"), ("Gen025", "2", "won"), ("Gen025", "2", "won") },
+            rows.Select(r => (r[0], r[1], r[3])));
+        Assert.Contains("Never won: Hopeless (Order level 1)", console.Output);
     }
 
     [Fact]
@@ -60,7 +62,8 @@ public class VerifyFolderTests : IDisposable
 
         Assert.Equal(0, console.Run("verify-levels", "--folder", folder, "--seeds", "1", "--levels", "2"));
 
-        Assert.Equal("2", Assert.Single(Rows(console.Output, "Picked")).Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+        var row = Assert.Single(Rows(console.Output));
+        Assert.Equal(("Gen022", "2"), (row[0], row[1]));
     }
 
     [Theory]

@@ -33,6 +33,17 @@ public class VerifyLevelsTests : IDisposable
         Assert.Contains("Every level was won at least once.", output.ToString());
     }
 
+    [Fact]
+    public void From_level_21_the_bot_declines_the_rating_request_and_wins_both_lists()
+    {
+        // A fresh profile at level 21 counts 20 wins: the rating request opens as the level starts.
+        Assert.Equal(0, Program.Main(new[] { "verify-levels", "--levels", "21-21", "--seeds", "1" }));
+
+        var attempts = output.ToString().Split('\n').Where(r => r.StartsWith("LevelList") || r.StartsWith("NewLevelList")).ToList();
+        Assert.Equal(2, attempts.Count);
+        Assert.All(attempts, r => Assert.Contains(" won ", r));
+    }
+
     [Theory]
     [InlineData("--levels", "3-1")]
     [InlineData("--levels", "x")]

@@ -13,9 +13,13 @@ public class GroundCreator : Component
     [SerializeField] private float height;
     private GameObject? prefab;
 
+    // Scenery copies already standing; a piece sized again only adds the copies its new length reaches.
+    private int sceneryPlaced;
+
     public float Length => length;
 
-    /// <summary>Sizes the piece to <paramref name="length"/> along the track at a height of <paramref name="height"/> rows, and adds scenery to long pieces.</summary>
+    /// <summary>Sizes the piece to <paramref name="length"/> along the track at a height of <paramref name="height"/> rows, and adds
+    /// the scenery a long piece has not carried yet: one copy every 80 units from a length of 150.</summary>
     public void UpdateData(float length, float height)
     {
         UpdateDataWithoutEnviroment(length, height);
@@ -24,11 +28,12 @@ public class GroundCreator : Component
             throw new InvalidOperationException($"The ground '{Name}' has no scenery for environment {Gameplay.Env}.");
         prefab = enviroments[Gameplay.Env];
         int n = (int)(length / Config.distanceSpawnEnv);
-        if (n <= 2) return;
-        for (int k = 0; k < n - 2; k++)
+        // A piece grows section by section: each copy is spawned once, when the piece first reaches it.
+        for (int k = sceneryPlaced; k < n - 2; k++)
         {
             var copy = World.Instantiate(prefab, Transform);
             copy.Transform.LocalPosition = new Vector3(80f * k, 0f, 0f);
+            sceneryPlaced = k + 1;
         }
     }
 

@@ -95,11 +95,18 @@ public class LevelGenerator : Component
     /// <summary>A weighted pick from normalised rates, with a draw from the world's seeded source.</summary>
     internal static new PatternConfig? Random(List<PatternConfig> patterns) => Random(patterns, World.Current!.Random.Value);
 
-    /// <summary>The first recipe whose rate reaches <paramref name="r"/>; the last one when none does.</summary>
+    /// <summary>The first recipe whose rate reaches <paramref name="r"/>, passing over recipes of weight 0; the last one
+    /// when none does.</summary>
     internal static new PatternConfig? Random(List<PatternConfig> patterns, float r)
     {
+        float previous = 0f;
         foreach (var pattern in patterns)
-            if (pattern != null && pattern.rate >= r) return pattern;
+        {
+            if (pattern == null) continue;
+            // A recipe of weight 0 ends where the one before it ends, so it covers no draw, not even one of exactly 0.
+            if (pattern.rate > previous && pattern.rate >= r) return pattern;
+            previous = MathF.Max(previous, pattern.rate);
+        }
         return patterns.Count > 0 ? patterns[^1] : null;
     }
 

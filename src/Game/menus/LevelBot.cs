@@ -1,15 +1,20 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace Orlo;
 
 /// <summary>
-/// Plays the level on screen the way a player would: only by drags of the first finger, and seeing only the
-/// track ahead within its view and its own legs. It steers the legs onto yellow columns, clear of red walls
-/// taller than a leg and off lava it cannot cross, and picks up gems and magnets on the way.
+/// Plays the level on screen the way a player would: only by touches of the first finger, and seeing only the
+/// track ahead within its view and its own legs. Before the run it waits for the screens to settle and sends away
+/// a popup that opens over the level (the rating request) by its way out; then it steers the legs onto yellow
+/// columns, clear of red walls taller than a leg and off lava it cannot cross, and picks up gems and magnets.
 /// </summary>
 public sealed class LevelBot
 {
+    /// <summary>How long the bot waits for the screens over the level to open and go before it starts anyway.</summary>
+    private const int SettleFrames = 60 * 10;
+
     private readonly World world;
     private readonly Action step;
     private readonly float viewDistance;
@@ -38,6 +43,7 @@ public sealed class LevelBot
         var game = Gameplay.Instance ?? throw new InvalidOperationException("No level is set up.");
         var character = game.Character;
         var path = game.TrackPath ?? throw new InvalidOperationException("The level has no path.");
+        ClearTheScreen();
         Look(game, path);
         int gemsBefore = Profile.Instance?.CoinAmount ?? 0;
         int startFrame = world.Time.FrameCount;
@@ -64,6 +70,33 @@ public sealed class LevelBot
         int gems = (game.uiCoin?.CoinAmount ?? 0) + (Profile.Instance?.CoinAmount ?? 0) - gemsBefore;
         return new LevelRun(Profile.Instance?.Level ?? 0, world.Random.Seed, won, won ? -1 : FailedSection(character),
             multiplier, gems, world.Time.FrameCount - startFrame, world.Time.Elapsed - startTime);
+    }
+
+    /// <summary>Waits until no screen is opening or closing and no popup or its shield covers the level, tapping the
+    /// way out of each popup once it has opened.</summary>
+    private void ClearTheScreen()
+    {
+        var scenes = SceneManager.Instance;
+        if (scenes == null) return;
+        for (int i = 0; i < SettleFrames && !Clear(scenes); i++)
+        {
+            if (scenes.CurrentAction == null && scenes.VisiblePopups.Count > 0
+                && PopupWayOut.Of(scenes.VisiblePopups[^1])?.GetComponent<RectTransform>() is { } button)
+                Tap(button.ScreenBounds.Center);
+            else step();
+        }
+    }
+
+    private static bool Clear(SceneManager scenes) =>
+        scenes.CurrentAction == null && scenes.PendingActions == 0 && scenes.VisiblePopups.Count == 0
+        && scenes.popupShield?.GameObject.ActiveInHierarchy != true;
+
+    private void Tap(Vector2 at)
+    {
+        world.Input.FingerDown(0, at);
+        step();
+        world.Input.FingerUp(0);
+        step();
     }
 
     private void Steer(Gameplay game, Character character, VertexPath path)

@@ -2,19 +2,21 @@ using Engine;
 
 namespace Orlo.Tests.Hardening;
 
-/// <summary>What a long run could leak, read at one moment: objects of the loaded scenes, the managed heap after a
-/// full collection (-1 when not asked for: a full collection is the slow part), and the process's open file
-/// descriptors (Linux; -1 elsewhere).</summary>
-internal readonly record struct LiveFigures(int Objects, long HeapBytes, int OpenFiles)
+/// <summary>What a long run could leak, read at one moment: the objects of each loaded scene, by the scene's name, the
+/// managed heap after a full collection (-1 when not asked for: a full collection is the slow part), and the process's
+/// open file descriptors (Linux; -1 elsewhere).</summary>
+internal readonly record struct LiveFigures(IReadOnlyDictionary<string, int> ObjectsByScene, long HeapBytes, int OpenFiles)
 {
     public static LiveFigures Of(World world, bool heap = true)
     {
-        int objects = 0;
+        var objects = new Dictionary<string, int>();
         foreach (var scene in world.Scenes.LoadedScenes)
-            foreach (var root in scene.RootObjects)
-                objects += Count(root.Transform);
+            objects[scene.Name] = objects.GetValueOrDefault(scene.Name) + scene.RootObjects.Sum(root => Count(root.Transform));
         return new LiveFigures(objects, heap ? HeapAfterFullCollection() : -1, OpenFileDescriptors());
     }
+
+    /// <summary>The objects of the scene of that name; none when it is not loaded.</summary>
+    public int Objects(string scene) => ObjectsByScene.GetValueOrDefault(scene);
 
     private static int Count(Transform t)
     {

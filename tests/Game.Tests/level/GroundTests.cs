@@ -47,15 +47,30 @@ public class GroundTests
     }
 
     [Fact]
-    public void Each_sizing_past_the_threshold_adds_the_whole_set_again_in_the_same_places()
+    public void A_ground_that_grows_past_the_thresholds_carries_each_scenery_copy_once()
     {
         using var g = new GameHost();
         var ground = Ground(g, environment: 1);
-        ground.UpdateData(150f, 0f);
-        ground.UpdateData(200f, 0f);
+        // As the assembly sizes a long run: after every section, and once more at the finish.
+        foreach (float length in new[] { 150f, 170f, 200f, 230f, 260f, 260f })
+            ground.UpdateData(length, 0f);
 
-        Assert.Equal(new[] { 0f, 0f, 80f }, Scenery(ground).Select(s => s.Transform.LocalPosition.X));
+        Assert.Equal(new[] { 0f, 80f, 160f }, Scenery(ground).Select(s => s.Transform.LocalPosition.X));
         Assert.All(Scenery(ground), s => Assert.Equal("Scenery1", s.Name));
+    }
+
+    [Fact]
+    public void A_long_generated_level_stands_one_scenery_copy_on_each_spot()
+    {
+        using var g = new GameHost();
+        Gameplay.Env = 0;
+        // Forty-eight single yellow columns, each 2.5 long and 3 from the next: one straight ground grown to 274 units,
+        // sized after every section as the generated levels' long runs are.
+        var rows = Enumerable.Range(0, 48).Select(i => Section($"Row{i}", "PatternYellow", """{ "columnNumber": 1, "amount": 1, "spacing": 5 }"""));
+        var level = Assemble(g, rows.ToArray());
+
+        var spots = Grounds(level).SelectMany(Scenery).Select(s => s.Transform.Position.X).ToList();
+        Assert.Equal(new[] { 0f, 80f, 160f }, spots);
     }
 
     [Fact]

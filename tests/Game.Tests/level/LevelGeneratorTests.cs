@@ -41,6 +41,21 @@ public class LevelGeneratorTests
     }
 
     [Theory]
+    [InlineData(new[] { 0f, 1f, 1f }, 0f, 1)]
+    [InlineData(new[] { 0f, 0f, 1f }, 0f, 2)]
+    [InlineData(new[] { 0f, 0f, 1f }, 1e-7f, 2)]
+    [InlineData(new[] { 1f, 0f, 1f }, 0.5f, 0)]
+    [InlineData(new[] { 1f, 0f, 1f }, 0.5001f, 2)]
+    public void A_recipe_of_weight_zero_is_never_drawn_not_even_by_a_draw_of_exactly_zero(float[] weights, float draw, int picked)
+    {
+        using var g = new GameHost();
+        var set = Set(g, weights);
+        set.CalculateRates();
+
+        Assert.Same(set.patterns[picked], LevelGenerator.Random(set.patterns, draw));
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(0.5f)]
     [InlineData(1f)]

@@ -248,7 +248,7 @@ public class PatternKindTests
     }
 
     [Fact]
-    public void A_spacer_spawns_its_template_at_the_top_of_the_scene()
+    public void A_level_outside_a_screen_has_its_spacer_at_the_top_of_its_own_scene()
     {
         using var g = new GameHost();
         var level = Assemble(g, Section("Gap", "PatternDummy"), Section("Gems", "PatternGem", """{ "columnNumber": 1 }"""));
@@ -258,6 +258,31 @@ public class PatternKindTests
         Assert.Equal(0.25f, level.GetComponentInChildren<PatternDummy>()!.Length);
         Near(new Vector3(13.5f, 0, 0), Child(level, "GemGroup").Transform.LocalPosition);
     }
+
+    [Fact]
+    public void In_the_game_a_spacer_hangs_at_the_top_of_the_gameplay_screen_and_goes_with_its_attempt()
+    {
+        const string level = """
+          { "name": "Gap", "components": [ { "type": "Orlo.PatternDummy" } ] },
+          { "name": "Grow", "components": [ { "type": "Orlo.PatternYellow", "fields": { "columnNumber": 1, "amount": 2 } } ] }
+        """;
+        using var flow = new GameFlow(new[] { level });
+        var player = new Hardening.AttemptPlayer(flow);
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            player.WaitForLevel();
+            player.Play();
+        }
+        player.WaitForLevel();
+
+        var spacers = flow.World.Scenes.LoadedScenes.SelectMany(s => s.RootObjects).SelectMany(Everything).Where(o => o.Name == "PatternDummy");
+        var spacer = Assert.Single(spacers);
+        Assert.Same(flow.Gameplay.Transform, spacer.Transform.Parent);
+        Near(new Vector3(10.25f, 0, 0), spacer.Transform.Position);
+    }
+
+    private static IEnumerable<GameObject> Everything(GameObject root) =>
+        root.Transform.Children.SelectMany(c => Everything(c.GameObject)).Prepend(root);
 
     [Fact]
     public void A_turn_section_on_its_own_spawns_the_curved_ground_under_the_level()

@@ -39,6 +39,22 @@ public class RecipeSetTests
         }
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1e-7f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void No_draw_picks_a_block_costing_recipe_the_data_leaves_without_weight(float draw)
+    {
+        using var g = new GameHost();
+        var set = Generator(g).stressDown!;
+
+        var picked = LevelGenerator.Random(set.patterns, draw)!;
+
+        // Only the walls of red columns between yellow ones and the two challenges carry weight.
+        Assert.Contains(picked.GetType().Name, new[] { nameof(PatternRed4Config), nameof(PatternChallengeConfig), nameof(PatternChallenge2Config) });
+    }
+
     [Fact]
     public void The_block_giving_set_normalises_its_weights_so_that_picks_vary()
     {
