@@ -6,8 +6,8 @@ namespace Engine;
 /// The desktop main analytics SDK: appends every event (name, text parameters, time) and every change of
 /// the user id or a user property as a JSON line to "analytics_events.jsonl" in the data folder. Its
 /// dependency check reports on a worker thread shortly after it is asked. While collection is switched
-/// off, events are dropped. A line that cannot be written is logged as a warning and dropped: the file is
-/// optional, and the user id and properties are still set.
+/// off, events are dropped. A line that cannot be written is dropped (the file is optional, see
+/// <see cref="JsonLinesFile"/>); the user id and properties are still set.
 /// </summary>
 public sealed class LocalAnalytics : IAnalyticsService
 {
@@ -16,7 +16,6 @@ public sealed class LocalAnalytics : IAnalyticsService
 
     private readonly JsonLinesFile file;
     private readonly TimeProvider clock;
-    private readonly Log log;
     private readonly DependencyStatus report;
     private readonly TimeSpan checkDelay;
     private readonly MainThreadDispatcher? replayable;
@@ -30,9 +29,8 @@ public sealed class LocalAnalytics : IAnalyticsService
         TimeSpan? checkDelay = null, MainThreadDispatcher? replayable = null)
     {
         this.replayable = replayable;
-        file = new JsonLinesFile(dataDirectory, FileName);
+        file = new JsonLinesFile(dataDirectory, FileName, log);
         this.clock = clock;
-        this.log = log;
         this.report = report;
         this.checkDelay = checkDelay ?? DefaultCheckDelay;
     }
@@ -78,7 +76,7 @@ public sealed class LocalAnalytics : IAnalyticsService
             throw new AnalyticsException($"the event '{name}' was refused");
         }
         if (!CollectionEnabled) return;
-        Append("event", name, w =>
+        file.Append("analytics event", name, w =>
         {
             JsonLinesFile.WriteTime(w, clock);
             w.WriteString("name", name);
@@ -92,7 +90,7 @@ public sealed class LocalAnalytics : IAnalyticsService
     public void SetUserId(string userId)
     {
         UserId = userId;
-        Append("user id", userId, w =>
+        file.Append("analytics user id", userId, w =>
         {
             JsonLinesFile.WriteTime(w, clock);
             w.WriteString("userId", userId);
@@ -102,7 +100,7 @@ public sealed class LocalAnalytics : IAnalyticsService
     public void SetUserProperty(string name, string? value)
     {
         userProperties[name] = value;
-        Append("user property", name, w =>
+        file.Append("analytics user property", name, w =>
         {
             JsonLinesFile.WriteTime(w, clock);
             w.WriteString("userProperty", name);
@@ -110,15 +108,4 @@ public sealed class LocalAnalytics : IAnalyticsService
         });
     }
 
-    private void Append(string kind, string name, Action<Utf8JsonWriter> writeMembers)
-    {
-        try
-        {
-            file.Append(writeMembers);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The analytics {kind} '{name}' could not be recorded: {e.Message}");
-        }
-    }
 }

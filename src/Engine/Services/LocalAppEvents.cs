@@ -20,7 +20,7 @@ public sealed class LocalAppEvents : IAppEventsService
 
     public LocalAppEvents(string dataDirectory, TimeProvider clock, MainThreadDispatcher dispatcher, Log log)
     {
-        file = new JsonLinesFile(dataDirectory, FileName);
+        file = new JsonLinesFile(dataDirectory, FileName, log);
         this.clock = clock;
         this.dispatcher = dispatcher;
         this.log = log;
@@ -48,28 +48,21 @@ public sealed class LocalAppEvents : IAppEventsService
             log.Warning($"The app event '{name}' was dropped: the app-events SDK is not initialised.");
             return;
         }
-        try
+        file.Append("app event", name, w =>
         {
-            file.Append(w =>
+            JsonLinesFile.WriteTime(w, clock);
+            w.WriteString("name", name);
+            if (valueToSum is float v) w.WriteNumber("valueToSum", v);
+            else w.WriteNull("valueToSum");
+            if (parameters == null)
             {
-                JsonLinesFile.WriteTime(w, clock);
-                w.WriteString("name", name);
-                if (valueToSum is float v) w.WriteNumber("valueToSum", v);
-                else w.WriteNull("valueToSum");
-                if (parameters == null)
-                {
-                    w.WriteNull("parameters");
-                    return;
-                }
-                w.WriteStartObject("parameters");
-                foreach (var (key, value) in parameters) WriteValue(w, key, value);
-                w.WriteEndObject();
-            });
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The app event '{name}' could not be recorded: {e.Message}");
-        }
+                w.WriteNull("parameters");
+                return;
+            }
+            w.WriteStartObject("parameters");
+            foreach (var (key, value) in parameters) WriteValue(w, key, value);
+            w.WriteEndObject();
+        });
     }
 
     private static void WriteValue(Utf8JsonWriter w, string key, object? value)

@@ -25,7 +25,7 @@ public sealed partial class LocalAttribution : IAttributionService
     public LocalAttribution(string dataDirectory, TimeProvider clock, MainThreadDispatcher dispatcher, Log log)
     {
         this.dataDirectory = dataDirectory;
-        events = new JsonLinesFile(dataDirectory, EventsFileName);
+        events = new JsonLinesFile(dataDirectory, EventsFileName, log);
         this.clock = clock;
         this.dispatcher = dispatcher;
         this.log = log;
@@ -85,20 +85,13 @@ public sealed partial class LocalAttribution : IAttributionService
             log.Error($"The attribution event '{attributionEvent.Token}' was dropped: a token is six lowercase letters and digits.");
             return;
         }
-        try
+        events.Append("attribution event", attributionEvent.Token, w =>
         {
-            events.Append(w =>
-            {
-                JsonLinesFile.WriteTime(w, clock);
-                w.WriteString("token", attributionEvent.Token);
-                w.WriteStartObject("callbackParameters");
-                foreach (var (key, value) in attributionEvent.CallbackParameters) w.WriteString(key, value);
-                w.WriteEndObject();
-            });
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The attribution event '{attributionEvent.Token}' could not be recorded: {e.Message}");
-        }
+            JsonLinesFile.WriteTime(w, clock);
+            w.WriteString("token", attributionEvent.Token);
+            w.WriteStartObject("callbackParameters");
+            foreach (var (key, value) in attributionEvent.CallbackParameters) w.WriteString(key, value);
+            w.WriteEndObject();
+        });
     }
 }

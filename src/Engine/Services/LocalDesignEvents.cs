@@ -7,13 +7,11 @@ public sealed class LocalDesignEvents : IDesignEventsService
 
     private readonly JsonLinesFile file;
     private readonly TimeProvider clock;
-    private readonly Log log;
 
     public LocalDesignEvents(string dataDirectory, TimeProvider clock, Log log)
     {
-        file = new JsonLinesFile(dataDirectory, FileName);
+        file = new JsonLinesFile(dataDirectory, FileName, log);
         this.clock = clock;
-        this.log = log;
     }
 
     public string FilePath => file.FilePath;
@@ -24,17 +22,10 @@ public sealed class LocalDesignEvents : IDesignEventsService
 
     public void NewDesignEvent(string eventName)
     {
-        try
+        file.Append("design event", eventName, w =>
         {
-            file.Append(w =>
-            {
-                JsonLinesFile.WriteTime(w, clock);
-                w.WriteString("name", eventName);
-            });
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The design event '{eventName}' could not be recorded: {e.Message}");
-        }
+            JsonLinesFile.WriteTime(w, clock);
+            w.WriteString("name", eventName);
+        });
     }
 }

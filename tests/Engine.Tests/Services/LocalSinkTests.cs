@@ -52,6 +52,24 @@ public class LocalAnalyticsTests : IDisposable
         Assert.Equal(new[] { "seen" }, JsonLines.Names(sdk.FilePath));
     }
 
+    [Fact]
+    public void A_file_that_cannot_be_written_drops_its_events_with_one_warning_and_says_when_it_records_again()
+    {
+        var sdk = Sdk;
+        Directory.CreateDirectory(sdk.FilePath); // a folder where the file belongs
+        for (int i = 0; i < 5; i++) sdk.LogEvent("lost_" + i);
+        sdk.SetUserId("ad-id");
+        Directory.Delete(sdk.FilePath);
+        sdk.LogEvent("seen");
+
+        var warnings = t.World.Log.Entries.Where(e => e.Level == LogLevel.Warning).ToList();
+        Assert.Single(warnings, w => w.Message.Contains("'lost_0' could not be recorded"));
+        Assert.Single(warnings);
+        Assert.Contains(t.World.Log.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("records again; 6 record(s) were dropped"));
+        Assert.Equal(new[] { "seen" }, JsonLines.Names(sdk.FilePath));
+        Assert.Equal("ad-id", sdk.UserId);
+    }
+
     [Theory]
     [InlineData(DependencyStatus.Available)]
     [InlineData(DependencyStatus.UnavailableMissing)]
