@@ -27,8 +27,10 @@ if [ -z "${DISPLAY:-}" ]; then
       exit 1
     }
   fi
-  # -a takes the next free display number, so each test process below has a screen of its own.
-  runner=(xvfb-run -a -s "-screen 0 1280x1024x24")
+  # -a takes the next free display number, so each test process below has a screen of its own. -noreset keeps
+  # the screen up when its last window closes: by default Xvfb resets then, a window opened during the reset
+  # cannot reach the screen, and raylib, whose InitWindow goes on regardless, crashes the test process.
+  runner=(xvfb-run -a -s "-screen 0 1280x1024x24 -noreset")
 fi
 
 # Without a sound card (a build machine) the game's audio opens ALSA's null device instead of failing its way

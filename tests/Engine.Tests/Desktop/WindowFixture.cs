@@ -31,7 +31,7 @@ public sealed class WindowFixture : IDisposable
     public static void RequireDisplayAndNoOpenWindow()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Assert.Fail("Window tests need a display: run them under Xvfb (xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet test).");
+            Assert.Fail("Window tests need a display: run them under Xvfb (xvfb-run -a -s \"-screen 0 1280x1024x24 -noreset\" dotnet test).");
         if (Raylib_cs.Raylib.IsWindowReady())
             Assert.Fail("A window is still open: an earlier test did not dispose its window.");
     }
