@@ -74,6 +74,8 @@ for i in "${!names[@]}"; do
   [ "$code" -eq 0 ] || status=1
 
   trx=$(find "$results/$name" -maxdepth 1 -name '*.trx' | head -n 1)
+  p=0
+  f=0
   if [ -n "$trx" ]; then
     counters=$(grep -o '<Counters [^>]*>' "$trx" | head -n 1)
     p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$counters")
@@ -81,7 +83,8 @@ for i in "${!names[@]}"; do
     passed=$((passed + ${p:-0}))
     failed=$((failed + ${f:-0}))
   fi
-  # A process that ended early (crashed, hung, or never reported) counts as one failure more.
+  # A process that ended early (crashed, hung, or never reported) counts as one failure more, and so does one that
+  # failed without a failed test (it could not start, say).
   if [ -z "$trx" ] || grep -q 'The active test run was aborted' "$trx" \
      || { [ "$code" -ne 0 ] && [ "${f:-0}" -eq 0 ]; }; then
     failed=$((failed + 1))
@@ -94,8 +97,5 @@ for i in "${!names[@]}"; do
 done
 
 for crash in "${crashes[@]}"; do echo "$crash" >&2; done
-if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
-  echo "The test run failed before reporting results (see above)." >&2
-fi
 echo "$passed passed, $failed failed"
 exit "$status"
