@@ -1,11 +1,15 @@
 #!/usr/bin/env bash
-# Runs every test of the game. Where no display exists it runs them under a virtual screen (Xvfb),
-# installing it first if it is missing. Ends by printing the totals as "N passed, N failed".
+# Runs every test of the game: one build, then each test project at once in its own process. Where no display
+# exists each test process gets a virtual screen (Xvfb) of its own, installed first if it is missing, so that no
+# two processes open their windows on one screen. A test process that crashes or hangs counts as a failure, and
+# the script says which one and where its blame files are. Ends by printing the totals as "N passed, N failed".
+# Arguments are handed to each `dotnet test` (e.g. --filter).
 set -uo pipefail
 cd "$(dirname "$0")"
 
 results="TestResults"
 rm -rf "$results"
+mkdir -p "$results"
 
 runner=()
 if [ -z "${DISPLAY:-}" ]; then
@@ -23,7 +27,10 @@ if [ -z "${DISPLAY:-}" ]; then
       exit 1
     }
   fi
-  runner=(xvfb-run -a -s "-screen 0 1280x1024x24")
+  # -a takes the next free display number, so each test process below has a screen of its own. -noreset keeps
+  # the screen up when its last window closes: by default Xvfb resets then, a window opened during the reset
+  # cannot reach the screen, and raylib, whose InitWindow goes on regardless, crashes the test process.
+  runner=(xvfb-run -a -s "-screen 0 1280x1024x24 -noreset")
 fi
 
 # Without a sound card (a build machine) the game's audio opens ALSA's null device instead of failing its way
@@ -32,58 +39,63 @@ if [ -z "${ALSA_CONFIG_PATH:-}" ] && ! grep -qs '^ *[0-9]' /proc/asound/cards; t
   export ALSA_CONFIG_PATH="$PWD/tests/alsa-null.conf"
 fi
 
-"${runner[@]}" dotnet test StiltDash.slnx --logger "trx" --results-directory "$results" "$@"
-status=$?
-
-# A test process that crashed leaves results that end early with no failure counted. Its project runs once more,
-# said plainly; a second crash counts as a failure.
-crashed=0
-reran=0
-for trx in "$results"/*.trx; do
-  [ -f "$trx" ] || continue
-  grep -q '<ResultSummary outcome="Failed">' "$trx" || continue
-  grep -o '<Counters [^>]*>' "$trx" | head -n 1 | grep -q ' failed="0"' || continue
-  # The adapter's log in the results names the test assembly, which is the project's folder.
-  assembly=$(grep -o 'Discovering: [A-Za-z0-9_.]*' "$trx" | head -n 1 | sed 's/Discovering: //')
-  project=""
-  [ -n "$assembly" ] && [ -d "tests/$assembly" ] && project="tests/$assembly"
-  if [ -z "$project" ]; then crashed=$((crashed + 1)); continue; fi
-  echo "The test process of $(basename "$project") crashed before it finished: running it once more." >&2
-  rm -f "$trx"
-  reran=1
-  again="$results/again-$(basename "$project")"
-  "${runner[@]}" dotnet test "$project" --no-build --logger "trx" --results-directory "$again" "$@"
-  code=$?
-  for retry in "$again"/*.trx; do
-    [ -f "$retry" ] || continue
-    if grep -q '<ResultSummary outcome="Failed">' "$retry" && grep -o '<Counters [^>]*>' "$retry" | head -n 1 | grep -q ' failed="0"'; then
-      echo "The test process of $(basename "$project") crashed again." >&2
-      crashed=$((crashed + 1))
-    fi
-    mv "$retry" "$results/"
-  done
-  rmdir "$again" 2>/dev/null
-  [ "$code" -eq 0 ] || status=$code
-done
-if [ "$reran" -eq 1 ] && [ "$crashed" -eq 0 ] && [ "$status" -ne 0 ]; then
-  # Only crashes made the first run fail, and each project then passed.
-  status=0
-  for trx in "$results"/*.trx; do grep -q '<ResultSummary outcome="Failed">' "$trx" && status=1; done
+if ! dotnet build StiltDash.slnx -nologo -v quiet; then
+  echo "The build failed (see above)." >&2
+  echo "0 passed, 0 failed"
+  exit 1
 fi
 
+# A crashed test process leaves a dump and the blame sequence (the tests it had started); one that runs a single
+# test for ten minutes is taken as hung, dumped and stopped.
+blame=(--blame-crash --blame-crash-dump-type mini --blame-hang-timeout 10m --blame-hang-dump-type mini)
+
+projects=(tests/*.Tests)
+names=()
+pids=()
+for project in "${projects[@]}"; do
+  name=$(basename "$project")
+  names+=("$name")
+  "${runner[@]}" dotnet test "$project" --no-build --nologo --logger "trx" --results-directory "$results/$name" \
+    "${blame[@]}" "$@" >"$results/$name.log" 2>&1 &
+  pids+=($!)
+done
+echo "Testing ${names[*]} at once; each one's output follows when it ends." >&2
+
+status=0
 passed=0
 failed=0
-for trx in "$results"/*.trx; do
-  [ -f "$trx" ] || continue
-  counters=$(grep -o '<Counters [^>]*>' "$trx" | head -n 1)
-  p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$counters")
-  f=$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$counters")
-  passed=$((passed + ${p:-0}))
-  failed=$((failed + ${f:-0}))
+crashes=()
+for i in "${!names[@]}"; do
+  name=${names[$i]}
+  wait "${pids[$i]}"
+  code=$?
+  echo "== $name"
+  cat "$results/$name.log"
+  [ "$code" -eq 0 ] || status=1
+
+  trx=$(find "$results/$name" -maxdepth 1 -name '*.trx' | head -n 1)
+  p=0
+  f=0
+  if [ -n "$trx" ]; then
+    counters=$(grep -o '<Counters [^>]*>' "$trx" | head -n 1)
+    p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$counters")
+    f=$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$counters")
+    passed=$((passed + ${p:-0}))
+    failed=$((failed + ${f:-0}))
+  fi
+  # A process that ended early (crashed, hung, or never reported) counts as one failure more, and so does one that
+  # failed without a failed test (it could not start, say).
+  if [ -z "$trx" ] || grep -q 'The active test run was aborted' "$trx" \
+     || { [ "$code" -ne 0 ] && [ "${f:-0}" -eq 0 ]; }; then
+    failed=$((failed + 1))
+    status=1
+    sequence=$(find "$results/$name" -name 'Sequence_*.xml' | head -n 1)
+    running=""
+    [ -n "$sequence" ] && running=$(grep 'Completed="False"' "$sequence" | sed -n 's/.* Name="\([^"]*\)".*/\1/p' | paste -sd ' ' -)
+    crashes+=("The test process of $name stopped before it finished${running:+ (its last test started: $running)}; its blame files are in $results/$name/.")
+  fi
 done
-failed=$((failed + crashed))
-if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
-  echo "The test run failed before reporting results (see above)." >&2
-fi
+
+for crash in "${crashes[@]}"; do echo "$crash" >&2; done
 echo "$passed passed, $failed failed"
 exit "$status"

@@ -12,8 +12,7 @@ public sealed class WindowFixture : IDisposable
 {
     public WindowFixture(int width = 540, int height = 960)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Assert.Fail("Window tests need a display: run them under Xvfb (xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet test).");
+        RequireDisplayAndNoOpenWindow();
         Root = Path.Combine(Path.GetTempPath(), "stiltdash-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         Host = new DesktopHost(new WorldOptions
@@ -25,6 +24,16 @@ public sealed class WindowFixture : IDisposable
             LogToConsole = false,
             Assemblies = new[] { typeof(WindowFixture).Assembly },
         }, "window test") { PauseWhenUnfocused = false };
+    }
+
+    /// <summary>Fails the test unless a display exists and no window is open. Raylib holds one window per process:
+    /// opening a second over one that an earlier test left open would corrupt its state.</summary>
+    public static void RequireDisplayAndNoOpenWindow()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Assert.Fail("Window tests need a display: run them under Xvfb (xvfb-run -a -s \"-screen 0 1280x1024x24 -noreset\" dotnet test).");
+        if (Raylib_cs.Raylib.IsWindowReady())
+            Assert.Fail("A window is still open: an earlier test did not dispose its window.");
     }
 
     public string Root { get; }

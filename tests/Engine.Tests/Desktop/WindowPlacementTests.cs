@@ -15,8 +15,7 @@ public class WindowPlacementTests : IDisposable
 
     private DesktopHost Open()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Assert.Fail("Window tests need a display: run them under Xvfb (xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet test).");
+        WindowFixture.RequireDisplayAndNoOpenWindow();
         return new DesktopHost(new WorldOptions
         {
             Headless = false,

@@ -14,6 +14,9 @@ public sealed class GameWindow : IDisposable
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Assert.Fail("Window tests need a display: run them under Xvfb (./test.sh does).");
+        // Raylib holds one window per process: a second opened over one that an earlier test left open would corrupt it.
+        if (Raylib_cs.Raylib.IsWindowReady())
+            Assert.Fail("A window is still open: an earlier test did not dispose its window.");
         Root = Path.Combine(Path.GetTempPath(), "stiltdash-gamewindow-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         Host = new DesktopHost(new WorldOptions

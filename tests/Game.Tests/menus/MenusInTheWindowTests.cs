@@ -16,13 +16,22 @@ public class MenusInTheWindowTests
     private static GameWindow Started(Action<GameWindow>? setUp = null)
     {
         var w = new GameWindow();
-        // Addresses are recorded rather than handed to the desktop's browser.
-        w.World.Services.Set<IUrlOpener>(new RecordingUrlOpener(w.World.Log));
-        setUp?.Invoke(w);
-        w.Host.LoadFirstScene(GameInfo.FirstScene);
-        RunUntil(w, () => Gameplay.Instance != null && SceneManager.Instance!.CurrentAction == null && SceneManager.Instance.PendingActions == 0);
-        w.Host.Run(20);
-        return w;
+        try
+        {
+            // Addresses are recorded rather than handed to the desktop's browser.
+            w.World.Services.Set<IUrlOpener>(new RecordingUrlOpener(w.World.Log));
+            setUp?.Invoke(w);
+            w.Host.LoadFirstScene(GameInfo.FirstScene);
+            RunUntil(w, () => Gameplay.Instance != null && SceneManager.Instance!.CurrentAction == null && SceneManager.Instance.PendingActions == 0);
+            w.Host.Run(20);
+            return w;
+        }
+        catch
+        {
+            // A start that fails closes its window, so that the next window test opens one of its own.
+            w.Dispose();
+            throw;
+        }
     }
 
     private static void Tap(GameWindow w, Transform part)

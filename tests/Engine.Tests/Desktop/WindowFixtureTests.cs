@@ -1,0 +1,23 @@
+namespace Engine.Tests.Desktop;
+
+/// <summary>Raylib holds one window per process: a window test that opens one while an earlier one is still open
+/// fails at once instead of opening a second over the first.</summary>
+public class WindowFixtureTests
+{
+    [Fact]
+    public void A_window_opened_while_another_is_open_fails_its_test_and_one_opens_again_once_that_closes()
+    {
+        var first = new WindowFixture(320, 240);
+        try
+        {
+            var refused = Assert.Throws<Xunit.Sdk.FailException>(() => new WindowFixture(320, 240));
+            Assert.Contains("still open", refused.Message);
+        }
+        finally
+        {
+            first.Dispose();
+        }
+        using var again = new WindowFixture(320, 240);
+        Assert.Equal(320, again.Capture(1).Width);
+    }
+}
