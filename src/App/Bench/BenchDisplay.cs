@@ -12,7 +12,8 @@ public static class BenchDisplay
     /// <summary>Set in the benchmark's own environment once it runs under the virtual display it started.</summary>
     public const string UnderXvfbVariable = "STILTDASH_BENCH_XVFB";
 
-    public const string XvfbScreen = "-screen 0 1280x1024x24";
+    // -noreset: by default Xvfb resets when its last window closes, and a window the bench opens during the reset crashes.
+    public const string XvfbScreen = "-screen 0 1280x1024x24 -noreset";
 
     public static string HowToRun =>
         $"install Xvfb (apt-get install -y xvfb xauth libgl1-mesa-dri) or run under xvfb-run -a -s \"{XvfbScreen}\"";
