@@ -15,8 +15,9 @@ public class QuitSignalTests : IDisposable
 
     [Theory]
     [InlineData("TERM")]
-    [InlineData("INT")]
     [InlineData("HUP")]
+    // Ctrl+C (INT) is handled the same way, but a test run started in the background ignores it, as Unix shells
+    // have background jobs do, and the game keeps what it was given.
     public async Task A_request_to_end_ends_the_game_cleanly(string signal)
     {
         if (OperatingSystem.IsWindows()) return;
