@@ -142,6 +142,49 @@ public class LevelCreatorTests
         Assert.Equal(new[] { Vector3.Zero, new Vector3(10, 0, 0), new Vector3(14, 0, 0), new Vector3(114, 0, 0) }, level.Positions);
     }
 
+    // A red pair template that has lost its columns: building it to a height throws, after the section's root and
+    // the pair before it are spawned.
+    private const string PairWithoutColumns = """{ "name": "Red_Pair1", "components": [ { "type": "Pair" } ] }""";
+
+    // A curve template without its markers: the turn throws on reading its anchors, after the curve is spawned and set up.
+    private const string CurveWithoutMarkers = """{ "name": "GroundCurve", "components": [ { "type": "Orlo.GroundCurveCreator" } ] }""";
+
+    public static TheoryData<string, string?, string?, string, int> FailingSections => new()
+    {
+        { "a raise", "Template/Reds/Red_Pair1.json", PairWithoutColumns, Raise("Broken", 2), 0 },
+        { "a turn", "Template/GroundCurve.json", CurveWithoutMarkers, Turn("Broken", left: true), 0 },
+        { "a wall", "Template/Reds/Red_Pair1.json", PairWithoutColumns, Section("Broken", "PatternRed", """{ "hmin": 2, "hmax": 2 }"""), 0 },
+        // The ground under a long spacer reaches the scenery, which this environment lacks: the spacer fails after its
+        // spawn has returned a root that hangs beside the level, not in it.
+        { "a spacer", null, null, Section("Broken", "PatternDummy", """{ "spacing": 100 }"""), 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailingSections))]
+    public void A_section_of_any_kind_that_throws_is_logged_by_name_and_leaves_the_level_as_if_it_were_absent(
+        string kind, string? brokenTemplate, string? brokenJson, string broken, int environment)
+    {
+        using var g = new GameHost();
+        if (brokenTemplate != null) g.WriteAsset(brokenTemplate, brokenJson!);
+        var level = AssembleLevel(g, Level(Gems("Gems", 5), broken, Gems("After", 1)), environment);
+        using var without = new GameHost();
+        var expected = AssembleLevel(without, Level(Gems("Gems", 5), Gems("After", 1)), environment);
+
+        Assert.Contains("'Broken'", Assert.Single(g.Errors));
+        Assert.True(level.TrackPath != null, $"the level with {kind} that throws was not assembled");
+        Assert.Equal(expected.Positions, level.Positions);
+        Assert.Equal(expected.Ratios, level.Ratios);
+        Assert.Equal(expected.Distance, level.Distance);
+        // Nothing it spawned is left anywhere in the world, and all else stands where it would without it.
+        Assert.Equal(Laid(without), Laid(g));
+    }
+
+    /// <summary>Every object in the world with where it stands, but for the section objects of the level template.</summary>
+    private static List<string> Laid(GameHost g) =>
+        g.World.Scenes.LoadedScenes.SelectMany(s => s.RootObjects).SelectMany(o => o.SelfAndDescendants())
+            .Where(o => o.GetComponent<Pattern>() == null)
+            .Select(o => $"{o.Transform.HierarchyPath} at {o.Transform.Position:F3}").ToList();
+
     [Fact]
     public void Sections_are_numbered_in_hierarchy_order_counting_raises_and_turns_but_not_inactive_ones()
     {
