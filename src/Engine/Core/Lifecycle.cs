@@ -1,8 +1,11 @@
 namespace Engine;
 
 /// <summary>
-/// Calls the components' lifecycle steps in the order of a Unity-style engine and keeps the lists of
-/// components that take frame steps. Owned by one <see cref="World"/>.
+/// Brings components to life and takes them through their steps: <c>Awake</c> once, <c>OnEnable</c> and
+/// <c>OnDisable</c> as they become effectively enabled or not, <c>Start</c> once before their first frame step,
+/// the frame steps (<c>FixedUpdate</c>, <c>Update</c>, <c>LateUpdate</c>) while enabled, and <c>OnDestroy</c> at the
+/// end. Keeps the lists of components that take each frame step and the queue of objects to destroy at the end of
+/// the frame. Owned by one <see cref="World"/>.
 /// </summary>
 internal sealed class Lifecycle
 {

@@ -1,5 +1,6 @@
 namespace Orlo;
 
+/// <summary>Angle helpers for the game's scripts; nothing in the game calls them yet.</summary>
 public static class MathUtils
 {
     /// <summary>The angle in degrees brought into 0..360, both ends included (360 stays 360).</summary>

@@ -2,7 +2,11 @@ using Engine;
 
 namespace Orlo;
 
-/// <summary>Copies of one template kept for reuse. The pool neither shows, hides, moves nor resets what it hands out.</summary>
+/// <summary>
+/// Copies of one template kept for reuse. The pool neither shows, hides, moves nor resets what it hands out.
+/// It is the framework's pool for game code that spawns and drops many copies of one template; the game's own
+/// effects are recycled by <see cref="EffectPool"/>, and nothing uses this one yet.
+/// </summary>
 public class ObjectPool<T> where T : Component
 {
     private T prefab;

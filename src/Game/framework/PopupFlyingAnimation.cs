@@ -3,7 +3,10 @@ using Engine;
 
 namespace Orlo;
 
-/// <summary>A popup that flies in from <see cref="from"/> to <see cref="to"/>, easing out, and back out the same way, easing in.</summary>
+/// <summary>
+/// A popup that flies in from <see cref="from"/> to <see cref="to"/>, easing out, and back out the same way, easing in.
+/// The other entrance a popup can choose beside <see cref="PopupPoppingAnimation"/>, which the game's popups use.
+/// </summary>
 public class PopupFlyingAnimation : PopupAnimation
 {
     public Transform? target;

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Engine;
 
-/// <summary>A record of a level's end placement; nothing reads or writes it.</summary>
+/// <summary>
+/// A record a level template can carry of its path and where the level ends. Nothing in the game reads or
+/// writes it, and no level template of the game carries one yet.
+/// </summary>
 public class Level : Component
 {
-#pragma warning disable CS0649, CS0169 // kept as part of the record; nothing reads it
+#pragma warning disable CS0649 // set from the level template's data, which the compiler does not see
     [SerializeField] private PathCreator? path;
-#pragma warning restore CS0649, CS0169
+#pragma warning restore CS0649
 
     public PathCreator? Path => path;
 

@@ -2,7 +2,10 @@ using Engine;
 
 namespace Orlo;
 
-/// <summary>A navigation debugging aid: the colour its agent's route is drawn in. It has no other behaviour.</summary>
+/// <summary>
+/// A navigation debugging aid: the colour its agent's route is drawn in. It has no other behaviour; it is one of
+/// the development tools a scene can hold, for characters that move by navigation, and no scene of the game uses it.
+/// </summary>
 public class AgentDebug : Component
 {
     public Color GizmosColor = Color.Blue;

@@ -8,7 +8,8 @@ namespace Orlo;
 /// A vertical list of many rows drawn with a few item views: only the rows inside the viewport have a view, and
 /// as the list scrolls, views that leave one end are reused at the other. The view of row i sits at −i × the row
 /// pitch inside the content; <see cref="onItemVisible"/> fills a view for its row. The list needs more views
-/// (<see cref="capacity"/>) than the rows that fit in the viewport at once.
+/// (<see cref="capacity"/>) than the rows that fit in the viewport at once. It is the development tools' list
+/// for a scene that shows many rows (levels, say); nothing in the game fills one yet.
 /// </summary>
 public class ListWrapper : Component
 {

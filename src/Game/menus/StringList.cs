@@ -2,7 +2,10 @@ using Engine;
 
 namespace Orlo;
 
-/// <summary>A named list of texts set up in a scene. Nothing in the game reads it.</summary>
+/// <summary>
+/// A named list of texts set up in a scene, one of the development tools a scene can hold (names for a tool to
+/// offer or check against). Nothing in the game reads it and no scene of the game uses it.
+/// </summary>
 public class StringList : Component
 {
     public string[] strings = System.Array.Empty<string>();

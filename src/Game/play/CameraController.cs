@@ -20,9 +20,6 @@ public class CameraController : Component
     private float StartFieldOfView;
     private Vector3 rotateCameraOrigin;
     private bool rotate;
-#pragma warning disable CS0649, CS0169 // kept as part of the record; nothing reads it
-    private Vector3 pos;
-#pragma warning restore CS0649, CS0169
 
     public bool Orbiting => rotate;
 

@@ -36,9 +36,6 @@ public class Character : Component
     private Tween? speedFxTween;
     private AnimationSwipe? aniSwipe;
     private Ragdoll? ragdoll;
-#pragma warning disable CS0649, CS0169 // kept as part of the record; nothing reads it
-    private float sumHeight;
-#pragma warning restore CS0649, CS0169
     private TransformTween? leftLegTween;
     private TransformTween? rightLegTween;
     private TransformTween? leftHandleTween;

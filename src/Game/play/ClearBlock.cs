@@ -1,6 +1,9 @@
 using Engine;
 
-/// <summary>A timing value kept on some templates; nothing in the level play reads it.</summary>
+/// <summary>
+/// A clearing time a block template can carry for its designer. It has no behaviour and the level play never
+/// reads it; no template of the game carries one yet.
+/// </summary>
 public class ClearBlock : Component
 {
     public float time;

@@ -6,7 +6,7 @@ namespace Engine.Tests.Physics;
 public class ContactReportTests
 {
     [Fact]
-    public void KinematicBoxAgainstFrozenCubeBeginsAndEndsOnceAndLeavesTheCubeInPlace()
+    public void A_kinematic_box_against_a_frozen_cube_begins_and_ends_once_and_leaves_the_cube_in_place()
     {
         using var s = new PhysicsScene();
         var cube = s.Box("Cube", new Vector3(3f, 0.25f, 0f), 0.5f);
@@ -31,7 +31,7 @@ public class ContactReportTests
     [InlineData(0.1f)]
     [InlineData(0.15f)]
     [InlineData(0.199f)]
-    public void LegMovingAFifthOfAUnitEachStepNeverPassesAHalfCubeUnreported(float phase)
+    public void A_leg_moving_a_fifth_of_a_unit_each_step_never_passes_a_half_cube_unreported(float phase)
     {
         using var s = new PhysicsScene();
         var cube = s.Box("Cube", new Vector3(2f, 0f, 0f), 0.5f);
@@ -48,7 +48,7 @@ public class ContactReportTests
     [InlineData(0.75f, false)] // the next lane: faces only touch
     [InlineData(0.7f, true)]   // overlapping by 0.05
     [InlineData(0.25f, true)]  // the same lane
-    public void ColumnsOfNeighbouringLanesDoNotTouch(float cubeZ, bool touches)
+    public void Columns_of_neighbouring_lanes_do_not_touch(float cubeZ, bool touches)
     {
         using var s = new PhysicsScene();
         var cube = s.Box("Cube", new Vector3(2f, 0f, cubeZ), 0.5f);
@@ -61,14 +61,17 @@ public class ContactReportTests
         Assert.Equal(touches, s.Heard("Cube").Contains("CollisionEnter:Leg"));
     }
 
-    [Fact]
-    public void StaticCollidersMovedThroughEachOtherReportNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the one standing still is a trigger
+    public void Colliders_without_a_rigid_body_moved_through_each_other_report_nothing(bool trigger)
     {
         using var s = new PhysicsScene();
-        var wall = s.Box("Wall", Vector3.Zero, 1f);
+        var wall = s.Box("Wall", Vector3.Zero, 1f, trigger: trigger);
         var slab = s.Box("Slab", new Vector3(-3f, 0f, 0f), 1f);
         slab.AddComponent<StepMover>().move = new Vector3(0.2f, 0f, 0f);
         s.Record(wall);
+        s.Record(slab);
 
         s.Step(30);
 
@@ -76,7 +79,7 @@ public class ContactReportTests
     }
 
     [Fact]
-    public void KinematicBodyTouchingAStaticColliderReports()
+    public void A_kinematic_body_touching_a_static_collider_reports()
     {
         using var s = new PhysicsScene();
         var wall = s.Box("Wall", new Vector3(2f, 0f, 0f), 1f);
@@ -89,7 +92,7 @@ public class ContactReportTests
     }
 
     [Fact]
-    public void CollidersOfOneRigidBodyNeverReportEachOther()
+    public void Colliders_of_one_rigid_body_never_report_each_other()
     {
         using var s = new PhysicsScene();
         var root = new GameObject("Ragdoll");
@@ -117,7 +120,7 @@ public class ContactReportTests
     [InlineData("Column", "MagnetBox", true, true)]
     [InlineData("Column", "Column", false, true)]
     [InlineData("Default", "Block", false, true)]
-    public void LayerMatrixFromTheSettingsFileDecidesWhichPairsReport(string legLayer, string padLayer, bool padIsTrigger, bool reports)
+    public void The_layer_matrix_from_the_settings_file_decides_which_pairs_report(string legLayer, string padLayer, bool padIsTrigger, bool reports)
     {
         using var s = new PhysicsScene(MatrixSettings);
         var layers = s.World.Layers;
@@ -131,7 +134,7 @@ public class ContactReportTests
     }
 
     [Fact]
-    public void LayerChangedMidContactToOneThatDoesNotMeetEndsTheContact()
+    public void A_layer_changed_mid_contact_to_one_that_does_not_meet_ends_the_contact()
     {
         using var s = new PhysicsScene(MatrixSettings);
         var cube = s.Box("Cube", Vector3.Zero, 0.5f, layer: 12);
@@ -148,7 +151,7 @@ public class ContactReportTests
     }
 
     [Fact]
-    public void MatrixChangedAtRunTimeTakesEffectAtTheNextStep()
+    public void A_matrix_changed_at_run_time_takes_effect_at_the_next_step()
     {
         using var s = new PhysicsScene();
         var cube = s.Box("Cube", Vector3.Zero, 0.5f, layer: 12);
@@ -168,7 +171,7 @@ public class ContactReportTests
     }
 
     [Fact]
-    public void TakenCubeFollowingItsLegDoesNotReportAgainstItsNeighbours()
+    public void A_taken_cube_following_its_leg_does_not_report_against_its_neighbours()
     {
         // Cubes stacked face to face on a moving leg only touch, so they stay silent.
         using var s = new PhysicsScene();

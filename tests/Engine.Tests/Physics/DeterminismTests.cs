@@ -45,7 +45,7 @@ public class DeterminismTests
     }
 
     [Fact]
-    public void SameSeedAndFramesGiveTheSameReportsAndPlacementsBitForBit()
+    public void The_same_seed_and_frames_give_the_same_reports_and_placements_bit_for_bit()
     {
         var first = Run(7);
         var second = Run(7);

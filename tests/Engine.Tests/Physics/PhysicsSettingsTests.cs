@@ -6,7 +6,7 @@ namespace Engine.Tests.Physics;
 public class PhysicsSettingsTests
 {
     [Fact]
-    public void ParseReadsNamesPairsGravityAndTuning()
+    public void Parsing_reads_names_pairs_gravity_and_tuning()
     {
         var settings = PhysicsSettings.Parse("""
             {
@@ -39,7 +39,7 @@ public class PhysicsSettingsTests
     [InlineData("""{ "contactOffset": -1 }""", "/contactOffset")]
     [InlineData("""[1, 2]""", "")]
     [InlineData("""{ "gravity": """, "line")]
-    public void ParseNamesTheFaultyPlace(string json, string location)
+    public void Parsing_names_the_faulty_place(string json, string location)
     {
         var e = Assert.Throws<DataFormatException>(() => PhysicsSettings.Parse(json, "Settings/Physics"));
 
@@ -48,7 +48,7 @@ public class PhysicsSettingsTests
     }
 
     [Fact]
-    public void TheSettingsFileNamesLayersForTemplatesAndSetsGravity()
+    public void The_settings_file_names_layers_for_templates_and_sets_gravity()
     {
         using var s = new PhysicsScene("""{ "layers": { "10": "Column" }, "gravity": [0, -1, 0] }""");
         s.Test.WriteAsset("Template/Leg.json", """
@@ -64,7 +64,7 @@ public class PhysicsSettingsTests
     }
 
     [Fact]
-    public void ABrokenSettingsFileIsLoggedAndTheDefaultsApply()
+    public void A_broken_settings_file_is_logged_and_the_defaults_apply()
     {
         using var s = new PhysicsScene("""{ "layers": { "10": 5 } }""");
 
@@ -74,7 +74,7 @@ public class PhysicsSettingsTests
     }
 
     [Fact]
-    public void TheGamesOwnSettingsFileIsValidAndNamesTheGameLayers()
+    public void The_games_own_settings_file_is_valid_and_names_the_game_layers()
     {
         var file = Path.Combine(AssetsFolder.Find(), "Settings", "Physics.json");
 

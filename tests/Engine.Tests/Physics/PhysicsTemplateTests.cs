@@ -6,7 +6,7 @@ namespace Engine.Tests.Physics;
 public class PhysicsTemplateTests
 {
     [Fact]
-    public void CollidersAndRigidBodiesReadFromDataAndCopiedFromTemplatesWork()
+    public void Colliders_and_rigid_bodies_read_from_data_and_copied_from_templates_work()
     {
         using var s = new PhysicsScene("""{ "layers": { "10": "Column", "12": "Block" } }""");
         s.Test.WriteAsset("Template/Cube.json", """
@@ -42,7 +42,7 @@ public class PhysicsTemplateTests
     }
 
     [Fact]
-    public void ACopyOfALiveObjectTouchingSomethingStartsItsOwnPairs()
+    public void A_copy_of_a_live_object_touching_something_starts_its_own_pairs()
     {
         using var s = new PhysicsScene();
         var trigger = s.Box("Trigger", Vector3.Zero, 2f, trigger: true);
@@ -59,7 +59,7 @@ public class PhysicsTemplateTests
     }
 
     [Fact]
-    public void ChangingATemplatesColliderOrBodyRegistersNothing()
+    public void Changing_a_templates_collider_or_body_registers_nothing()
     {
         using var s = new PhysicsScene();
         s.Test.WriteAsset("Template/Cube.json", """

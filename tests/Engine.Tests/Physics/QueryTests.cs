@@ -22,7 +22,7 @@ public class QueryTests
     [InlineData(~(1 << 12), false, "Wall", 5.5f)]
     [InlineData(1 << 2, false, "Hidden", 7.5f)]
     [InlineData(1 << 20, true, null, 0f)]
-    public void RaycastFindsTheNearestColliderTheMaskAndTriggerFlagAllow(int mask, bool triggers, string? expected, float distance)
+    public void A_raycast_finds_the_nearest_collider_the_mask_and_trigger_flag_allow(int mask, bool triggers, string? expected, float distance)
     {
         using var s = Row();
 
@@ -36,7 +36,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void RaycastAllListsEveryHitNearestFirst()
+    public void RaycastAll_lists_every_hit_nearest_first()
     {
         using var s = Row();
         var hits = new List<RaycastHit>();
@@ -49,7 +49,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void OverlapQueriesReturnCollidersInCreationOrderFilteredByMaskAndTriggers()
+    public void Overlap_queries_return_colliders_in_creation_order_filtered_by_mask_and_triggers()
     {
         using var s = Row();
 
@@ -65,7 +65,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void QueriesSeeCollidersAndPlacementsAsTheyAreNowWithoutWaitingForAStep()
+    public void Queries_see_colliders_and_placements_as_they_are_now_without_waiting_for_a_step()
     {
         using var s = new PhysicsScene();
         var wall = s.Box("Wall", new Vector3(5f, 0f, 0f), 1f);
@@ -81,7 +81,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void GetMaskCombinesNamedLayers()
+    public void GetMask_combines_named_layers()
     {
         using var s = new PhysicsScene("""{ "layers": { "10": "Column", "16": "MagnetBox" } }""");
 
@@ -94,7 +94,7 @@ public class QueryTests
     [InlineData(20f)]   // spans many cells
     [InlineData(300f)]  // too big for the fine cells
     [InlineData(5000f)] // too big for any cells
-    public void CollidersOfEverySizeAreFoundByRaysAndOverlaps(float size)
+    public void Colliders_of_every_size_are_found_by_rays_and_overlaps(float size)
     {
         using var s = new PhysicsScene();
         s.Box("Cube", new Vector3(-30f, 0f, 0f), 0.5f);

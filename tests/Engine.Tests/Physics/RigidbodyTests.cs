@@ -8,7 +8,7 @@ public class RigidbodyTests
     private static GameObject Floor(PhysicsScene s) => s.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f));
 
     [Fact]
-    public void FreedCubeFallsSlidesAndComesToRestOnTheFloor()
+    public void A_freed_cube_falls_slides_and_comes_to_rest_on_the_floor()
     {
         using var s = new PhysicsScene();
         var floor = Floor(s);
@@ -35,7 +35,7 @@ public class RigidbodyTests
     [InlineData("frozen")]
     [InlineData("kinematic")]
     [InlineData("simulated")]
-    public void AFallingCubeLandsOnAnotherBody(string support)
+    public void A_falling_cube_lands_on_another_body(string support)
     {
         using var s = new PhysicsScene();
         Floor(s);
@@ -57,7 +57,7 @@ public class RigidbodyTests
     [InlineData(true, false, true, false)]  // kinematic
     [InlineData(false, true, true, false)]  // frozen on every axis
     [InlineData(false, false, false, false)] // no gravity
-    public void OnlyASimulatedBodyUnderGravityFalls(bool kinematic, bool frozen, bool gravity, bool falls)
+    public void Only_a_simulated_body_under_gravity_falls(bool kinematic, bool frozen, bool gravity, bool falls)
     {
         using var s = new PhysicsScene();
         var cube = s.Box("Cube", new Vector3(0f, 10f, 0f), 0.5f);
@@ -77,7 +77,7 @@ public class RigidbodyTests
     [InlineData(ForceMode.Impulse, 2f, 15f)]
     [InlineData(ForceMode.VelocityChange, 2f, 30f)]
     [InlineData(ForceMode.Impulse, 0.5f, 60f)]
-    public void InstantPushesChangeVelocityByMassOrNot(ForceMode mode, float mass, float expectedX)
+    public void Instant_pushes_change_velocity_by_mass_or_not(ForceMode mode, float mass, float expectedX)
     {
         using var s = new PhysicsScene();
         var part = s.Box("Part", Vector3.Zero, 0.5f);
@@ -93,7 +93,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void PushesOnKinematicBodiesAreIgnored()
+    public void Pushes_on_kinematic_bodies_are_ignored()
     {
         using var s = new PhysicsScene();
         var part = s.Box("Part", Vector3.Zero, 0.5f);
@@ -107,7 +107,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void ContinuousForceAcceleratesByForceOverMass()
+    public void A_continuous_force_accelerates_by_force_over_mass()
     {
         using var s = new PhysicsScene();
         var rb = PhysicsScene.Body(s.Box("Part", Vector3.Zero, 0.5f), mass: 4f);
@@ -124,7 +124,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void DragSlowsABodyByOneOverOnePlusDragTimesStepEachStep()
+    public void Drag_slows_a_body_by_one_over_one_plus_drag_times_step_each_step()
     {
         using var s = new PhysicsScene();
         var rb = PhysicsScene.Body(s.Box("Part", Vector3.Zero, 0.5f));
@@ -142,7 +142,7 @@ public class RigidbodyTests
     [InlineData(RigidbodyConstraints.FreezePositionX, 0)]
     [InlineData(RigidbodyConstraints.FreezePositionY, 1)]
     [InlineData(RigidbodyConstraints.FreezePositionZ, 2)]
-    public void PositionLocksHoldTheirAxis(RigidbodyConstraints lockAxis, int axis)
+    public void Position_locks_hold_their_axis(RigidbodyConstraints lockAxis, int axis)
     {
         using var s = new PhysicsScene();
         var part = s.Box("Part", new Vector3(0f, 5f, 0f), 0.5f);
@@ -162,7 +162,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void RotationLockKeepsATumblingCubeUpright()
+    public void A_rotation_lock_keeps_a_tumbling_cube_upright()
     {
         using var s = new PhysicsScene();
         Floor(s);
@@ -178,7 +178,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void ConstraintsSavedAndRestoredRoundTrip()
+    public void Constraints_saved_and_restored_round_trip()
     {
         using var s = new PhysicsScene();
         var cube = s.Box("Cube", new Vector3(0f, 3f, 0f), 0.5f);
@@ -196,7 +196,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void RigidBodyAddedAtRunTimeTakesOverTheObjectsCollider()
+    public void A_rigid_body_added_at_run_time_takes_over_the_objects_collider()
     {
         using var s = new PhysicsScene();
         var floor = Floor(s);
@@ -216,7 +216,7 @@ public class RigidbodyTests
     [InlineData(0, 0.3f)] // a capsule lying along x rests on its side
     [InlineData(2, 0.3f)]
     [InlineData(1, 1f)]   // standing on its cap (it may topple, so only the lying cases are exact)
-    public void CapsuleRestsAtItsRadiusWhenLyingDown(int direction, float maxHeight)
+    public void A_capsule_rests_at_its_radius_when_lying_down(int direction, float maxHeight)
     {
         using var s = new PhysicsScene();
         Floor(s);
@@ -237,7 +237,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void SphereOnAChildRollsWithItsBody()
+    public void A_sphere_on_a_child_rolls_with_its_body()
     {
         using var s = new PhysicsScene();
         Floor(s);
@@ -257,7 +257,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void MovingASimulatedBodysTransformTeleportsIt()
+    public void Moving_a_simulated_bodys_transform_teleports_it()
     {
         using var s = new PhysicsScene();
         var part = s.Box("Part", Vector3.Zero, 0.5f);
@@ -273,7 +273,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void MovePositionPlacesAKinematicBodyAtTheNextStep()
+    public void MovePosition_places_a_kinematic_body_at_the_next_step()
     {
         using var s = new PhysicsScene();
         var wall = s.Box("Wall", new Vector3(5f, 0f, 0f), 1f);

@@ -32,7 +32,7 @@ public class ShapeTests
     [InlineData("capsule 0.25 2 0", "capsule 0.25 2 2", 0.3f, 0.49f, true)]
     [InlineData("capsule 0.25 2 0", "capsule 0.25 2 2", 0.3f, 0.51f, false)]
     [InlineData("capsule 0.25 2 1", "capsule 0.25 2 1", 0.49f, 0f, true)]
-    public void ShapesTouchExactlyWhereTheirGeometryOverlaps(string first, string second, float x, float y, bool touches)
+    public void Shapes_touch_exactly_where_their_geometry_overlaps(string first, string second, float x, float y, bool touches)
     {
         using var s = new PhysicsScene();
         var a = ShapeDescription.Create(s, "First", first, Vector3.Zero);
@@ -52,7 +52,7 @@ public class ShapeTests
     [InlineData("sphere 1", 0.6f, 0f, 4.2f, -0.8f, 0.6f)]
     [InlineData("capsule 0.5 3 1", 1f, 0f, 4.5f, -1f, 0f)]   // the side
     [InlineData("capsule 0.5 3 0", 0f, 0f, 3.5f, -1f, 0f)]   // the cap of a capsule lying along x
-    public void RayEntersAShapeAtTheExpectedDistanceAndNormal(string description, float rayY, float rayZ, float distance, float nx, float ny)
+    public void A_ray_enters_a_shape_at_the_expected_distance_and_normal(string description, float rayY, float rayZ, float distance, float nx, float ny)
     {
         using var s = new PhysicsScene();
         ShapeDescription.Create(s, "Target", description, new Vector3(5f, 0f, 0f));
@@ -70,7 +70,7 @@ public class ShapeTests
     [InlineData("box 1 1 1")]
     [InlineData("sphere 1")]
     [InlineData("capsule 0.5 3 0")]
-    public void RayStartingInsideAShapeOrStoppingShortMissesIt(string description)
+    public void A_ray_starting_inside_a_shape_or_stopping_short_misses_it(string description)
     {
         using var s = new PhysicsScene();
         ShapeDescription.Create(s, "Target", description, new Vector3(5f, 0f, 0f));
@@ -81,7 +81,7 @@ public class ShapeTests
     }
 
     [Fact]
-    public void ScaleOfTheObjectAndItsParentsSizesTheShape()
+    public void The_scale_of_the_object_and_its_parents_sizes_the_shape()
     {
         using var s = new PhysicsScene();
         var parent = new GameObject("Parent");

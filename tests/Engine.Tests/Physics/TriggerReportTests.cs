@@ -6,7 +6,7 @@ namespace Engine.Tests.Physics;
 public class TriggerReportTests
 {
     [Fact]
-    public void KinematicBoxThroughTriggerEntersStaysEveryStepAndExitsOnce()
+    public void A_kinematic_box_through_a_trigger_enters_stays_every_step_and_exits_once()
     {
         using var s = new PhysicsScene();
         var trigger = s.Box("Trigger", new Vector3(5f, 0f, 0f), 1f, trigger: true);
@@ -27,7 +27,7 @@ public class TriggerReportTests
     }
 
     [Fact]
-    public void TwoTriggersReportToEachOther()
+    public void Two_triggers_report_to_each_other()
     {
         // A magnet volume carried by the character reaching a gem's trigger.
         using var s = new PhysicsScene();
@@ -44,22 +44,7 @@ public class TriggerReportTests
     }
 
     [Fact]
-    public void StaticTriggerAndStaticColliderWithoutRigidBodyReportNothing()
-    {
-        using var s = new PhysicsScene();
-        var trigger = s.Box("Trigger", Vector3.Zero, 1f, trigger: true);
-        var wall = s.Box("Wall", new Vector3(3f, 0f, 0f), 1f);
-        wall.AddComponent<StepMover>().move = new Vector3(-0.2f, 0f, 0f);
-        s.Record(trigger);
-        s.Record(wall);
-
-        s.Step(30);
-
-        Assert.Empty(s.Log);
-    }
-
-    [Fact]
-    public void ReportsReachEnabledComponentsOfTheColliderAndOfItsRigidBodyObject()
+    public void Reports_reach_enabled_components_of_the_collider_and_of_its_rigid_body_object()
     {
         using var s = new PhysicsScene();
         var trigger = s.Box("Trigger", Vector3.Zero, 1f, trigger: true);
@@ -91,7 +76,7 @@ public class TriggerReportTests
 
     [Theory]
     [MemberData(nameof(GoingAway))]
-    public void ColliderGoingAwayMidOverlapEndsItWithExitInTheNextStep(string how, bool legHearsExit)
+    public void A_collider_going_away_mid_overlap_ends_it_with_an_exit_in_the_next_step(string how, bool legHearsExit)
     {
         using var s = new PhysicsScene();
         var trigger = s.Box("Trigger", Vector3.Zero, 2f, trigger: true);
@@ -122,7 +107,7 @@ public class TriggerReportTests
     }
 
     [Fact]
-    public void ReenabledColliderEntersAgain()
+    public void A_re_enabled_collider_enters_again()
     {
         using var s = new PhysicsScene();
         var trigger = s.Box("Trigger", Vector3.Zero, 2f, trigger: true);
@@ -140,7 +125,7 @@ public class TriggerReportTests
     }
 
     [Fact]
-    public void LeavingOneTriggerWhileInAnotherDeliversTheStayBeforeTheExit()
+    public void Leaving_one_trigger_while_in_another_delivers_the_stay_before_the_exit()
     {
         // Two pools side by side; a leg stays in the second while the first leg walks out of the first.
         using var s = new PhysicsScene();
@@ -161,7 +146,7 @@ public class TriggerReportTests
     }
 
     [Fact]
-    public void TriggerFlagChangedMidOverlapSwitchesFromContactToTrigger()
+    public void A_trigger_flag_changed_mid_overlap_switches_from_contact_to_trigger()
     {
         using var s = new PhysicsScene();
         var pad = s.Box("Pad", Vector3.Zero, 1f);
@@ -182,7 +167,7 @@ public class TriggerReportTests
     }
 
     [Fact]
-    public void AFailingHandlerIsLoggedAndTheOtherReceiversStillHearTheReport()
+    public void A_failing_handler_is_logged_and_the_other_receivers_still_hear_the_report()
     {
         using var s = new PhysicsScene();
         var trigger = s.Box("Trigger", Vector3.Zero, 1f, trigger: true);

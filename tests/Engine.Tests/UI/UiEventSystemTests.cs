@@ -22,40 +22,26 @@ public class UiEventSystemTests
         return (t, button, clicks);
     }
 
-    [Fact]
-    public void A_touch_that_begins_on_a_button_clicks_it_and_is_over_an_interactive_element()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // beside it
+    public void A_touch_is_over_an_interactive_element_and_clicks_only_where_it_begins_on_a_button(bool onButton)
     {
         var (t, _, clicks) = ButtonScene();
         using var _t = t;
         var ui = UiSystem.Of(t.World);
+        var where = onButton ? OnButton : BesideButton;
 
-        t.Host.TouchDown(OnButton);
+        t.Host.TouchDown(where);
         t.Host.Step();
-        Assert.True(ui.IsPointerOverInteractive(0));
-        Assert.True(ui.IsPointerOverInteractive(OnButton));
+        Assert.Equal(onButton, ui.IsPointerOverInteractive(0));
+        Assert.Equal(onButton, ui.IsPointerOverInteractive(where));
         Assert.Empty(clicks);
 
         t.Host.TouchUp();
         t.Host.Step();
-        Assert.Equal(new[] { "Play" }, clicks);
-    }
-
-    [Fact]
-    public void A_touch_beside_the_button_neither_clicks_nor_is_over_it()
-    {
-        var (t, _, clicks) = ButtonScene();
-        using var _t = t;
-        var ui = UiSystem.Of(t.World);
-
-        t.Host.TouchDown(BesideButton);
-        t.Host.Step();
-        Assert.False(ui.IsPointerOverInteractive(0));
-        Assert.False(ui.IsPointerOverInteractive(BesideButton));
-        t.Host.TouchUp();
-        t.Host.Step();
-
-        Assert.Empty(clicks);
-        Assert.False(ui.IsPointerOverInteractive(0));
+        Assert.Equal(onButton ? new[] { "Play" } : Array.Empty<string>(), clicks);
+        if (!onButton) Assert.False(ui.IsPointerOverInteractive(0));
     }
 
     [Theory]

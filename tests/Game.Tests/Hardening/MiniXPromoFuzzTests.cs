@@ -29,6 +29,18 @@ public class MiniXPromoFuzzTests : IDisposable
         return manager;
     }
 
+    /// <summary>A run started with no download address over this cached configuration (stored as version 6), once settled.</summary>
+    private MiniXPromoManager StartedWithCached(byte[] cached)
+    {
+        var manager = Run();
+        Directory.CreateDirectory(rig.Cache);
+        File.WriteAllBytes(MiniXPromoManager.ConfigFile, cached);
+        rig.World.Settings.SetInt(MiniXPromoManager.MINI_XPROMO_CONFIG_VERSION, 6);
+        manager.Init("", 0);
+        rig.Settle(manager);
+        return manager;
+    }
+
     /// <summary>Whatever list was taken holds only items whose files stay in the cache or the built-in folder.</summary>
     private void OnlyFitItems(MiniXPromoManager manager)
     {
@@ -45,12 +57,7 @@ public class MiniXPromoFuzzTests : IDisposable
     {
         Fuzz.Run(Sample, 60, input =>
         {
-            var manager = Run();
-            Directory.CreateDirectory(rig.Cache);
-            File.WriteAllBytes(MiniXPromoManager.ConfigFile, input);
-            rig.World.Settings.SetInt(MiniXPromoManager.MINI_XPROMO_CONFIG_VERSION, 6);
-            manager.Init("", 0);
-            rig.Settle(manager);
+            var manager = StartedWithCached(input);
             manager.PrepareVideo();
             rig.Game.Host.Step(5);
 
@@ -97,12 +104,7 @@ public class MiniXPromoFuzzTests : IDisposable
     [InlineData("{}")]
     public void A_configuration_without_an_item_list_leaves_the_tile_empty_and_says_so(string cached)
     {
-        var manager = Run();
-        Directory.CreateDirectory(rig.Cache);
-        File.WriteAllText(MiniXPromoManager.ConfigFile, cached);
-        rig.World.Settings.SetInt(MiniXPromoManager.MINI_XPROMO_CONFIG_VERSION, 6);
-        manager.Init("", 0);
-        rig.Settle(manager);
+        var manager = StartedWithCached(Encoding.UTF8.GetBytes(cached));
         Assert.False(manager.Available);
         Assert.Null(manager.ShowableOne);
         Assert.Contains(rig.Game.Warnings, w => w.Contains("no item list"));
@@ -111,12 +113,7 @@ public class MiniXPromoFuzzTests : IDisposable
     [Fact]
     public void An_oversized_cached_configuration_is_not_read()
     {
-        var manager = Run();
-        Directory.CreateDirectory(rig.Cache);
-        File.WriteAllBytes(MiniXPromoManager.ConfigFile, Mutations.Padded(Sample, 2 * MiniXPromoManager.MAX_CONFIG_BYTES));
-        rig.World.Settings.SetInt(MiniXPromoManager.MINI_XPROMO_CONFIG_VERSION, 6);
-        manager.Init("", 0);
-        rig.Settle(manager);
+        var manager = StartedWithCached(Mutations.Padded(Sample, 2 * MiniXPromoManager.MAX_CONFIG_BYTES));
         Assert.Equal(BuiltInIds, Ids(manager));
         Assert.Contains(rig.Game.Warnings, w => w.Contains("over the limit"));
     }

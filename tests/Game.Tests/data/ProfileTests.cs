@@ -69,6 +69,15 @@ public class ProfileTests : IDisposable
         return Convert.ToBase64String(salt.Concat(iv).Concat(cipher.DoFinal(Encoding.UTF8.GetBytes(json))).ToArray());
     }
 
+    /// <summary>Makes the change, steps the frames, and checks that the save file was not written in between.</summary>
+    private void WritesNothing(Action change, int frames)
+    {
+        var before = File.ReadAllText(SavePath);
+        change();
+        g.Host.Step(frames);
+        Assert.Equal(before, File.ReadAllText(SavePath));
+    }
+
     [Fact]
     public void A_first_start_makes_a_fresh_record_and_writes_it_on_the_next_frame()
     {
@@ -81,19 +90,30 @@ public class ProfileTests : IDisposable
             DecryptByHand(File.ReadAllText(SavePath), Profile.PASSPHASE));
     }
 
-    [Fact]
-    public void The_record_survives_a_restart()
+    [Theory]
+    [InlineData("the game")]
+    [InlineData("a program outside the game with the same recipe")]
+    public void A_record_written_by_either_loads_whole_after_a_restart_and_is_not_written_again_unchanged(string writer)
     {
-        var profile = Profile.Instance!;
-        profile.Level = 7;
-        profile.CoinAmount = 120;
-        profile.KeyAmount = 2;
-        profile.PlayCount = 5;
-        g.Host.Step();
+        if (writer == "the game")
+        {
+            var profile = Profile.Instance!;
+            profile.Level = 9;
+            profile.CoinAmount = 55;
+            profile.KeyAmount = 1;
+            profile.PlayCount = 3;
+            g.Host.Step();
+        }
+        else
+        {
+            File.WriteAllText(SavePath, EncryptByHand(Json(55, 9, 3, 1, FirstStart.ToString("G", CultureInfo.CurrentCulture)),
+                Profile.PASSPHASE, RandomNumberGenerator.GetBytes(32), RandomNumberGenerator.GetBytes(32)));
+        }
         clock.Now = FirstStart.AddDays(3);
         var again = Restart();
-        Assert.Equal((7, 120, 2, 5), (again.Level, again.CoinAmount, again.KeyAmount, again.PlayCount));
+        Assert.Equal((9, 55, 1, 3), (again.Level, again.CoinAmount, again.KeyAmount, again.PlayCount));
         Assert.Equal(FirstStart, again.FirstOpenTime);
+        WritesNothing(() => { }, 3);
     }
 
     [Fact]
@@ -111,19 +131,6 @@ public class ProfileTests : IDisposable
         var bytes = Convert.FromBase64String(text);
         Assert.True(bytes.Length >= 96 && (bytes.Length - 64) % 32 == 0, $"{bytes.Length} bytes");
         Assert.Equal(Json(3, 4, 5, 6, FirstStart.ToString("G", CultureInfo.CurrentCulture)), DecryptByHand(text, Profile.PASSPHASE));
-    }
-
-    [Fact]
-    public void A_file_made_outside_the_game_with_the_same_recipe_loads()
-    {
-        File.WriteAllText(SavePath, EncryptByHand(Json(55, 9, 3, 1, FirstStart.ToString("G", CultureInfo.CurrentCulture)),
-            Profile.PASSPHASE, RandomNumberGenerator.GetBytes(32), RandomNumberGenerator.GetBytes(32)));
-        var profile = Profile.Instance!;
-        Assert.Equal((9, 55, 1, 3), (profile.Level, profile.CoinAmount, profile.KeyAmount, profile.PlayCount));
-        Assert.Equal(FirstStart, profile.FirstOpenTime);
-        var before = File.ReadAllText(SavePath);
-        g.Host.Step(3);
-        Assert.Equal(before, File.ReadAllText(SavePath));
     }
 
     [Fact]
@@ -204,16 +211,11 @@ public class ProfileTests : IDisposable
         var setter = new GameObject("setter").AddComponent<TripleCoinSetter>();
         var profile = Profile.Instance!;
         g.Host.Step(2);
-        var before = File.ReadAllText(SavePath);
-        setter.armed = true;
-        g.Host.Step();
+        WritesNothing(() => setter.armed = true, 1);
         Assert.Equal(30, profile.CoinAmount);
-        Assert.Equal(before, File.ReadAllText(SavePath));
         g.Host.Step();
-        var after = File.ReadAllText(SavePath);
-        Assert.Equal(30, JsonSerializer.Deserialize<UserData>(Security.Decrypt(after, Profile.PASSPHASE))!.nCoins);
-        g.Host.Step(3);
-        Assert.Equal(after, File.ReadAllText(SavePath));
+        Assert.Equal(30, JsonSerializer.Deserialize<UserData>(Security.Decrypt(File.ReadAllText(SavePath), Profile.PASSPHASE))!.nCoins);
+        WritesNothing(() => { }, 3);
     }
 
     [Fact]
@@ -221,11 +223,8 @@ public class ProfileTests : IDisposable
     {
         var profile = Profile.Instance!;
         g.Host.Step();
-        var before = File.ReadAllText(SavePath);
-        profile.VIP = true;
-        g.Host.Step(3);
+        WritesNothing(() => profile.VIP = true, 3);
         Assert.True(profile.VIP);
-        Assert.Equal(before, File.ReadAllText(SavePath));
         Assert.False(Restart().VIP);
     }
 
@@ -271,10 +270,11 @@ public class ProfileTests : IDisposable
         var profile = Profile.Instance!;
         g.Host.Step();
         // Nothing waiting: a pause writes nothing.
-        var before = File.ReadAllText(SavePath);
-        g.World.SetPaused(true);
-        g.World.SetPaused(false);
-        Assert.Equal(before, File.ReadAllText(SavePath));
+        WritesNothing(() =>
+        {
+            g.World.SetPaused(true);
+            g.World.SetPaused(false);
+        }, 0);
 
         // Made in the last frame the game steps: no frame after it would write it.
         profile.Level = 7;

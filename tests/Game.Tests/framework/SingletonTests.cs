@@ -103,7 +103,7 @@ public class PoolAndMathTests : IDisposable
     [InlineData(360f, 360f)]
     [InlineData(0f, 0f)]
     [InlineData(-720f, 0f)]
-    public void Clamp360(float angle, float expected) => Assert.Equal(expected, MathUtils.Clamp360(angle), 3);
+    public void Clamp360_brings_an_angle_into_0_to_360_with_both_ends_inside(float angle, float expected) => Assert.Equal(expected, MathUtils.Clamp360(angle), 3);
 
     [Fact]
     public void The_pool_reuses_what_was_given_back()

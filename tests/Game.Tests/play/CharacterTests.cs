@@ -190,4 +190,26 @@ public class CameraAndFeedbackTests
         g.World.Step(0.5f);
         Assert.Equal(35f, r.angle, 3);
     }
+
+    [Fact]
+    public void Patrol_sways_its_x_to_0_04_and_back_over_two_seconds_each_way_without_end()
+    {
+        using var g = new GameHost();
+        _ = g.World;
+        var sway = new GameObject("sway").AddComponent<Patrol>();
+        sway.Transform.LocalPosition = new Vector3(-0.04f, 1f, 2f);
+        float X() => sway.Transform.LocalPosition.X;
+
+        g.Host.StepSeconds(1f);
+        Assert.Equal(0f, X(), 0.002f);
+        g.Host.StepSeconds(1f);
+        Assert.Equal(0.04f, X(), 0.002f);
+        g.Host.StepSeconds(1f);
+        Assert.Equal(0f, X(), 0.002f);
+        g.Host.StepSeconds(1f);
+        Assert.Equal(-0.04f, X(), 0.002f);
+        g.Host.StepSeconds(10f);
+        Assert.Equal(0.04f, X(), 0.002f);
+        Assert.Equal((1f, 2f), (sway.Transform.LocalPosition.Y, sway.Transform.LocalPosition.Z));
+    }
 }

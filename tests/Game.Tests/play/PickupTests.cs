@@ -248,35 +248,24 @@ public class PickupTests
         Assert.Equal(1, game.BonusX);
     }
 
-    [Fact]
-    public void Every_step_climbed_costs_a_cube_counts_once_for_both_legs_and_lifts_the_character()
+    [Theory]
+    // Six cubes climb five steps; the sixth step stops a one-cube leg and wins.
+    [InlineData(1, 5, 20, 6, 1, 2.5f)]
+    // Twenty-five cubes climb all twenty steps and win at the top with five left.
+    [InlineData(3, 24, 30, 20, 5, 10f)]
+    public void Every_step_climbed_costs_a_cube_counts_once_for_both_legs_and_lifts_the_character_until_the_legs_stop_or_reach_the_top(
+        int columns, int amount, int seconds, int bonus, int cubesLeft, float height)
     {
         using var g = new GameHost();
         Config.countCollisonColumn = 0;
-        var game = StartWith(g, Level(Section("Cubes", "PatternYellow", """{ "columnNumber": 1, "amount": 5 }""")));
+        var game = StartWith(g, Level(Section("Cubes", "PatternYellow", $$"""{ "columnNumber": {{columns}}, "amount": {{amount}} }""")));
         Touch(g);
-        Assert.True(g.Host.StepUntil(() => game.Locked, 60 * 20));
+        Assert.True(g.Host.StepUntil(() => game.Locked, 60 * seconds));
 
         Assert.False(game.Character.IsDead);
-        // Six cubes climb five steps; the sixth step stops a one-cube leg and wins.
-        Assert.Equal(6, game.BonusX);
-        Assert.Equal(2.5f, game.Character.Transform.Position.Y, 0.01f);
-        Assert.Equal((1, 1), (Left(game), Right(game)));
-    }
-
-    [Fact]
-    public void Legs_that_climb_every_step_win_at_the_top()
-    {
-        using var g = new GameHost();
-        Config.countCollisonColumn = 0;
-        var game = StartWith(g, Level(Section("Cubes", "PatternYellow", """{ "columnNumber": 3, "amount": 24 }""")));
-        Touch(g);
-        Assert.True(g.Host.StepUntil(() => game.Locked, 60 * 30));
-
-        Assert.False(game.Character.IsDead);
-        Assert.Equal(20, game.BonusX);
-        Assert.Equal((5, 5), (Left(game), Right(game)));
-        Assert.Equal(10f, game.Character.Transform.Position.Y, 0.01f);
+        Assert.Equal(bonus, game.BonusX);
+        Assert.Equal(height, game.Character.Transform.Position.Y, 0.01f);
+        Assert.Equal((cubesLeft, cubesLeft), (Left(game), Right(game)));
     }
 
     [Fact]

@@ -51,30 +51,19 @@ public class SoundManagerTests : IDisposable
         Assert.Equal(1, sources[1].OneShotCount);
     }
 
-    [Fact]
-    public void Of_two_effects_in_one_frame_only_the_first_plays_and_the_next_frame_may_play_again()
+    [Theory]
+    [InlineData("GemCollect", 1)]
+    [InlineData("NoSuchSound", 0)] // a key without a clip still uses up the interval, and says nothing
+    public void Of_two_effects_in_one_frame_only_the_first_plays_and_the_next_frame_may_play_again(string first, int played)
     {
         var (sound, sfx, _) = Started();
-        sound.PlaySFX("GemCollect");
+        sound.PlaySFX(first);
         sound.PlaySFX("CubeDrop");
-        Assert.Equal(1, sfx.OneShotCount);
+        Assert.Equal(played, sfx.OneShotCount);
 
         g.Host.Step();
         sound.PlaySFX("CubeDrop");
-        Assert.Equal(2, sfx.OneShotCount);
-    }
-
-    [Fact]
-    public void A_key_without_a_clip_still_uses_up_the_interval_and_says_nothing()
-    {
-        var (sound, sfx, _) = Started();
-        sound.PlaySFX("NoSuchSound");
-        sound.PlaySFX("GemCollect");
-        Assert.Equal(0, sfx.OneShotCount);
-
-        g.Host.Step();
-        sound.PlaySFX("GemCollect");
-        Assert.Equal(1, sfx.OneShotCount);
+        Assert.Equal(played + 1, sfx.OneShotCount);
         Assert.Empty(g.Errors);
         Assert.Empty(g.Warnings);
     }

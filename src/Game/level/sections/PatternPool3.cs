@@ -11,10 +11,6 @@ public class PatternPool3 : Pattern
     public float length = 6f;
 
     private GameObject? speedUp;
-#pragma warning disable CS0649, CS0169 // kept with the pads' holder; the section never sets them
-    private SpeedUp? sLeft;
-    private SpeedUp? sRight;
-#pragma warning restore CS0649, CS0169
     private Lava? lava;
 
     public override string? Path => "Patterns/Pool3";

@@ -25,47 +25,31 @@ public class LevelGeneratorTests
     }
 
     [Theory]
-    [InlineData(0.3f, 1)]
-    [InlineData(0.25f, 0)]
-    [InlineData(0f, 0)]
-    [InlineData(0.5f, 1)]
-    [InlineData(0.5001f, 2)]
-    [InlineData(1f, 2)]
-    public void A_draw_picks_the_first_recipe_whose_rate_reaches_it(float draw, int picked)
-    {
-        using var g = new GameHost();
-        var set = Set(g, 1, 1, 2);
-        set.CalculateRates();
-
-        Assert.Same(set.patterns[picked], LevelGenerator.Random(set.patterns, draw));
-    }
-
-    [Theory]
+    // The first recipe whose running rate reaches the draw.
+    [InlineData(new[] { 1f, 1f, 2f }, 0.3f, 1)]
+    [InlineData(new[] { 1f, 1f, 2f }, 0.25f, 0)]
+    [InlineData(new[] { 1f, 1f, 2f }, 0f, 0)]
+    [InlineData(new[] { 1f, 1f, 2f }, 0.5f, 1)]
+    [InlineData(new[] { 1f, 1f, 2f }, 0.5001f, 2)]
+    [InlineData(new[] { 1f, 1f, 2f }, 1f, 2)]
+    // A recipe of weight zero is never drawn, not even by a draw of exactly zero.
     [InlineData(new[] { 0f, 1f, 1f }, 0f, 1)]
     [InlineData(new[] { 0f, 0f, 1f }, 0f, 2)]
     [InlineData(new[] { 0f, 0f, 1f }, 1e-7f, 2)]
     [InlineData(new[] { 1f, 0f, 1f }, 0.5f, 0)]
     [InlineData(new[] { 1f, 0f, 1f }, 0.5001f, 2)]
-    public void A_recipe_of_weight_zero_is_never_drawn_not_even_by_a_draw_of_exactly_zero(float[] weights, float draw, int picked)
+    // Rates that are all zero always give the last recipe.
+    [InlineData(new[] { 0f, 0f, 0f }, 0f, 2)]
+    [InlineData(new[] { 0f, 0f, 0f }, 0.5f, 2)]
+    [InlineData(new[] { 0f, 0f, 0f }, 1f, 2)]
+    public void A_draw_picks_the_first_recipe_whose_rate_reaches_it_never_one_of_weight_zero_and_the_last_when_all_are_zero(
+        float[] weights, float draw, int picked)
     {
         using var g = new GameHost();
         var set = Set(g, weights);
         set.CalculateRates();
 
         Assert.Same(set.patterns[picked], LevelGenerator.Random(set.patterns, draw));
-    }
-
-    [Theory]
-    [InlineData(0f)]
-    [InlineData(0.5f)]
-    [InlineData(1f)]
-    public void Rates_that_are_all_zero_always_give_the_last_recipe(float draw)
-    {
-        using var g = new GameHost();
-        var set = Set(g, 0, 0, 0);
-        set.CalculateRates();
-
-        Assert.Same(set.patterns[^1], LevelGenerator.Random(set.patterns, draw));
     }
 
     [Fact]
