@@ -8,7 +8,7 @@ namespace Engine;
 public abstract class Renderer : Component
 {
     /// <summary>The material as given in data ({"asset": "Materials/Name"}).</summary>
-    public Material? material;
+    [SerializeField] private Material? material;
 
     private bool ownsMaterial;
     private Graphics? graphics;
@@ -22,6 +22,7 @@ public abstract class Renderer : Component
         {
             material = value;
             ownsMaterial = false;
+            MaterialChanged();
         }
     }
 
@@ -35,6 +36,7 @@ public abstract class Renderer : Component
                 var source = material ?? Graphics.DefaultMaterial;
                 material = new Material(source) { Name = source.Name + " (Instance)" };
                 ownsMaterial = true;
+                MaterialChanged();
             }
             return material;
         }
@@ -43,6 +45,9 @@ public abstract class Renderer : Component
 
     /// <summary>The material drawn: the given one or the default.</summary>
     public Material EffectiveMaterial => material ?? Graphics.DefaultMaterial;
+
+    /// <summary>Called when the drawn material becomes another one.</summary>
+    private protected virtual void MaterialChanged() { }
 
     protected internal override void OnEnable() => Graphics.Add(this);
 
