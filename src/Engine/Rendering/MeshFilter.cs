@@ -6,6 +6,7 @@ namespace Engine;
 /// </summary>
 public sealed class MeshFilter : Component
 {
+    // Set through the properties, so that the renderer's batch hears of a new mesh.
     [SerializeField] private Mesh? sharedMesh;
 
     /// <summary>The mesh, shared with whoever else holds it.</summary>

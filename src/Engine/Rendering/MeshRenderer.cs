@@ -10,7 +10,7 @@ namespace Engine;
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
-    /// <summary>A built-in mesh: "Cube", "Plane" or "Quad".</summary>
+    // Data fields behind properties, so that the batches hear of every change.
     [SerializeField] private string mesh = "";
 
     public bool castShadows = true;
@@ -48,14 +48,14 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
-    /// <summary>The mesh drawn: the filter's, or the built-in one named by <see cref="mesh"/>.</summary>
+    /// <summary>The mesh drawn: the filter's, or the built-in one named by <see cref="MeshName"/>.</summary>
     public Mesh? SharedMesh
     {
         get
         {
             if (filter is { Destroyed: false, SharedMesh: { } m }) return m;
             if (string.IsNullOrEmpty(mesh)) return null;
-            // Asked for every renderer every drawn frame: remember the lookup while the name stays.
+            // Asked at every look of the batches and every single draw: remember the lookup while the name stays.
             if (!ReferenceEquals(mesh, resolvedName))
             {
                 resolvedName = mesh;

@@ -7,7 +7,8 @@ namespace Engine;
 /// </summary>
 public abstract class Renderer : Component
 {
-    /// <summary>The material as given in data ({"asset": "Materials/Name"}).</summary>
+    // The material as given in data ({"asset": "Materials/Name"}); set through the properties, so that a mesh
+    // renderer's batch hears of it.
     [SerializeField] private Material? material;
 
     private bool ownsMaterial;
