@@ -7,7 +7,8 @@ namespace Engine;
 /// <see cref="SettleFrames"/> frames. Large and see-through meshes are drawn singly. <see cref="Update"/>
 /// runs once per drawn frame and looks only at the renderers that told it of a change (their placement through
 /// <see cref="Transform.PlacementChanged"/>, their layer, mesh or material) and at those still settling, so a
-/// resting renderer costs nothing; it rebuilds only the chunks whose members changed.
+/// resting renderer costs nothing; it rebuilds only the chunks whose members changed. Renderers are watched from
+/// the first <see cref="Update"/> on, so a world that is never drawn (headless) pays nothing for the batches.
 /// </summary>
 public sealed class MeshBatches
 {
@@ -33,6 +34,8 @@ public sealed class MeshBatches
     // Renderers to look at in the next Update: those that changed, and the moving ones until they settle.
     private readonly List<MeshRenderer> pending = new();
     private bool enabled = true;
+    // Set by the first Update: until something draws (never, headless), renderers are not watched at all.
+    private bool watching;
     private int frame;
 
     private readonly record struct ChunkKey(Mesh Mesh, Material Material, int Layer, int CellX, int CellZ);
@@ -86,6 +89,7 @@ public sealed class MeshBatches
         if (pending.Capacity < renderers.Capacity) pending.Capacity = renderers.Capacity;
         r.batchedMesh = null;
         r.placement = BatchPlacement.None;
+        if (!watching) return;
         r.WatchForChanges();
         Changed(r);
     }
@@ -112,7 +116,7 @@ public sealed class MeshBatches
     /// the next <see cref="Update"/> looks at it.</summary>
     internal void Changed(MeshRenderer r)
     {
-        if (r.batchSlot < 0 || r.pendingSlot >= 0) return;
+        if (!watching || r.batchSlot < 0 || r.pendingSlot >= 0) return;
         r.pendingSlot = pending.Count;
         pending.Add(r);
     }
@@ -121,6 +125,7 @@ public sealed class MeshBatches
     /// chunks that need it.</summary>
     public void Update()
     {
+        if (!watching) WatchAll();
         frame++;
         VisitedLastUpdate = pending.Count;
         pending.Sort(BySlot);
@@ -148,6 +153,16 @@ public sealed class MeshBatches
                 continue;
             }
             if (c.Dirty || c.MeshVersion != c.Mesh.Version) c.Rebuild();
+        }
+    }
+
+    private void WatchAll()
+    {
+        watching = true;
+        foreach (var r in renderers)
+        {
+            r.WatchForChanges();
+            Changed(r);
         }
     }
 
