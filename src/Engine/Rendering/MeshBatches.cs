@@ -42,8 +42,8 @@ public sealed class MeshBatches
 
     private readonly record struct GroupKey(Mesh Mesh, Material Material, int Layer);
 
-    // In the order of the renderers' list: the order in which every renderer was once looked at each frame,
-    // so chunks, groups and singles fill as they always did.
+    // Changes are worked in the order of the renderers' list, not the order they came in, so chunks, groups and
+    // singles fill the same way whatever moved first.
     private static readonly Comparison<MeshRenderer> BySlot = static (a, b) => a.batchSlot.CompareTo(b.batchSlot);
 
     internal MeshBatches(Graphics graphics) => this.graphics = graphics;
