@@ -60,8 +60,8 @@ public static class DrawBenchmark
         ground.Transform.Position = new Vector3(0, 0, 60);
         ground.Transform.LocalScale = new Vector3(6, 1, 14);
         var g = ground.AddComponent<MeshRenderer>();
-        g.mesh = "Plane";
-        g.material = resources.LoadChecked<Material>("Materials/Ground");
+        g.MeshName = "Plane";
+        g.SharedMaterial = resources.LoadChecked<Material>("Materials/Ground");
 
         // 50 columns of 100 rows: the whole field is in view, the far rows in the fog.
         var root = new GameObject("Cubes");
@@ -71,8 +71,8 @@ public static class DrawBenchmark
             cube.Transform.LocalPosition = new Vector3(-24.5f + i % 50, 0.5f, i / 50 * 1.2f);
             cube.Transform.LocalScale = new Vector3(0.8f);
             var r = cube.AddComponent<MeshRenderer>();
-            r.mesh = "Cube";
-            r.material = materials[(i % 50 + i / 50) % 3];
+            r.MeshName = "Cube";
+            r.SharedMaterial = materials[(i % 50 + i / 50) % 3];
             if (i % (cubes / Math.Max(1, moving)) == 0) cube.AddComponent<Spinner>();
         }
     }

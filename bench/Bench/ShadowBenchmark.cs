@@ -91,8 +91,8 @@ public static class ShadowBenchmark
         groundObject.Transform.Position = new Vector3(0, 0, 50);
         groundObject.Transform.LocalScale = new Vector3(1, 1, 12);
         var ground = groundObject.AddComponent<MeshRenderer>();
-        ground.mesh = "Plane";
-        ground.material = new Material(resources.LoadChecked<Material>("Materials/Ground"));
+        ground.MeshName = "Plane";
+        ground.SharedMaterial = new Material(resources.LoadChecked<Material>("Materials/Ground"));
 
         var root = new GameObject("Cubes");
         int made = 0;
@@ -107,8 +107,8 @@ public static class ShadowBenchmark
                     cube.Transform.LocalPosition = new Vector3(-3f + lane * 1.5f, 0.25f + 0.5f * h, 2f + row * 1.5f);
                     cube.Transform.LocalScale = new Vector3(0.9f, 0.5f, 0.9f);
                     var r = cube.AddComponent<MeshRenderer>();
-                    r.mesh = "Cube";
-                    r.material = materials[(row + lane) % 3];
+                    r.MeshName = "Cube";
+                    r.SharedMaterial = materials[(row + lane) % 3];
                     if (made % 40 == 0) cube.AddComponent<Spinner>();
                 }
             }

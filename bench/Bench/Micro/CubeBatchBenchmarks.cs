@@ -32,8 +32,8 @@ public class CubeBatchBenchmarks
             cube.Transform.LocalPosition = new Vector3(-24.5f + i % 50, 0.5f, i / 50 * 1.2f);
             cube.Transform.LocalScale = new Vector3(0.8f);
             var r = cube.AddComponent<MeshRenderer>();
-            r.mesh = "Cube";
-            r.material = materials[(i % 50 + i / 50) % 3];
+            r.MeshName = "Cube";
+            r.SharedMaterial = materials[(i % 50 + i / 50) % 3];
             all.Add(cube.Transform);
             if (i % 50 == 0) turning.Add(cube.Transform);
         }

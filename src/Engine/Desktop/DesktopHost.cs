@@ -7,7 +7,8 @@ namespace Engine.Desktop;
 /// Runs a world in a resizable window: real time, mouse, touches and keys, the cameras drawn with raylib
 /// and the overlays (user interface, toasts) on top. Escape is the back key and F11 switches full screen.
 /// Losing the focus pauses the app (the pause report, and game time stops while the window keeps
-/// drawing); closing the window quits cleanly with the quitting report.
+/// drawing); closing the window quits cleanly with the quitting report. Its world is built like the headless
+/// host's (<see cref="PlatformSystems"/>), with the sound card and the overlays added.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -46,7 +47,8 @@ public sealed class DesktopHost : IDisposable
         World.Current = World;
         placementFile = Path.Combine(World.DataDirectory, WindowPlacement.FileName);
         RestorePlacement();
-        PlatformSystems.Install(World, textures);
+        // The 3D view and the overlays share the GPU copies of textures, so each is uploaded once.
+        PlatformSystems.Install(World, new AudioDevice(), new UiOverlay(textures), new ServiceOverlay(textures));
         Graphics = Graphics.Of(World);
         Graphics.HasRenderer = true;
         World.Screen.Resize(GetScreenWidth(), GetScreenHeight());

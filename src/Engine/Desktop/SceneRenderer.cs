@@ -1,8 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using RaylibMaterial = Raylib_cs.Material;
-using RaylibTexture = Raylib_cs.Texture2D;
 
 namespace Engine.Desktop;
 
@@ -12,34 +10,28 @@ namespace Engine.Desktop;
 /// what blends (see-through meshes, trails, particles) from far to near. Culls by layer, view and fog.
 /// The game's axes are left-handed; the view matrix mirrors z into OpenGL's right-handed camera space,
 /// which turns the game's clockwise front faces into what OpenGL calls back faces, so the front side is culled.
+/// What a draw binds is <see cref="MaterialBinding"/>'s; trails and particles are built by <see cref="TrailGeometry"/>
+/// and <see cref="ParticleGeometry"/>.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
-    private const int FirstGlobalTextureSlot = 4;
-    private const int FirstMaterialTextureSlot = 8;
-    private const int MaxTextureSlot = 15;
 
     private readonly World world;
     private readonly Graphics graphics;
-    private readonly GpuTextures textures;
     private readonly GpuMeshes meshes;
     private readonly GpuShaders shaders;
     private readonly GpuRenderTextures targets;
-    private readonly RaylibTexture white;
-    private RaylibMaterial material;
+    private readonly MaterialBinding binding;
+    private readonly ScratchMesh scratch = new();
+    private readonly TrailGeometry trailGeometry;
+    private readonly ParticleGeometry particleGeometry;
     private GpuMesh? skyQuad;
-    private GpuMesh? scratch;
     private Matrix4x4[] instances = new Matrix4x4[256];
     private Blended[] blended = new Blended[64];
     private (float Distance, int Index)[] chunkOrder = new (float, int)[64];
-    private Vector3[] ribbonPositions = new Vector3[256];
-    private Color[] ribbonColors = new Color[256];
-    private Vector2[] ribbonUvs = new Vector2[256];
-    private int[] ribbonIndices = new int[384];
-    private readonly HashSet<object> warned = new(ReferenceEqualityComparer.Instance);
-    private int pass;
+    private readonly HashSet<Material> warned = new(ReferenceEqualityComparer.Instance);
 
     // The camera being drawn.
     private Camera camera = null!;
@@ -57,12 +49,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         this.world = world;
         graphics = Graphics.Of(world);
-        this.textures = textures;
         targets = textures.RenderTargets;
         meshes = new GpuMeshes(world.Log);
         shaders = new GpuShaders(world.Log);
-        material = LoadMaterialDefault();
-        white = new RaylibTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        binding = new MaterialBinding(world, textures);
+        trailGeometry = new TrailGeometry(scratch, world.Log);
+        particleGeometry = new ParticleGeometry(scratch);
     }
 
     public GpuRenderTextures Targets => targets;
@@ -86,7 +78,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void RenderCamera(Camera cam)
     {
-        pass++;
         camera = cam;
         var rt = cam.targetTexture;
         if (rt != null) BeginTextureMode(targets.Target(rt));
@@ -97,6 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         viewProjection = view * projection;
         frustum = new Frustum(viewProjection);
         cameraPosition = cam.Transform.Position;
+        binding.BeginCamera(cameraPosition);
         var settings = graphics.RenderSettings;
         fogCulls = settings.Fog && !cam.orthographic;
         fogEnd = settings.FogEndDistance;
@@ -128,12 +120,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-        for (int slot = FirstGlobalTextureSlot; slot <= MaxTextureSlot; slot++)
-        {
-            Rlgl.ActiveTextureSlot(slot);
-            Rlgl.DisableTexture();
-        }
-        Rlgl.ActiveTextureSlot(0);
+        binding.EndCamera();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -215,10 +202,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (n == 0) continue;
             var gpu = meshes.Get(group.Mesh, forInstancing: true);
             if (gpu == null) continue;
-            Prepare(shader, group.Material);
-            ApplyMaterialState(group.Material);
-            fixed (Matrix4x4* p = instances) DrawMeshInstanced(gpu.Handle, material, p, n);
-            RestoreMaterialState(group.Material);
+            binding.Prepare(shader, group.Material);
+            MaterialBinding.ApplyState(group.Material);
+            fixed (Matrix4x4* p = instances) DrawMeshInstanced(gpu.Handle, binding.Handle, p, n);
+            MaterialBinding.RestoreState(group.Material);
             graphics.Stats.DrawCalls++;
             graphics.Stats.Instances += n;
             graphics.Stats.Triangles += n * gpu.IndexCount / 3;
@@ -305,25 +292,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mat = trail.EffectiveMaterial;
         var shader = Resolve(mat, instanced: false);
         if (shader == null) return;
-        int points = Math.Min(trail.PositionCount + 1, GpuMesh.MaxVertices / 2);
-        if (points < trail.PositionCount + 1)
-        {
-            if (warned.Add(trail)) world.Log.Warning($"{trail}: the trail has too many points to draw; its oldest part is left out.");
-            return;
-        }
-        EnsureRibbon(points * 2, (points - 1) * 6);
-        int vertices = trail.BuildRibbon(cameraPosition, ribbonPositions, ribbonColors, ribbonUvs, ribbonIndices, out int indexCount);
-        if (vertices == 0) return;
-        var gpu = Scratch(vertices, indexCount);
-        ribbonPositions.AsSpan(0, vertices).CopyTo(gpu.Positions);
-        ribbonUvs.AsSpan(0, vertices).CopyTo(gpu.Uvs);
-        var colors = gpu.Colors;
-        for (int i = 0; i < vertices; i++) colors[i] = GpuMesh.Pack(ribbonColors[i]);
-        gpu.Normals[..vertices].Fill(Vector3.UnitY);
-        var indices = gpu.Indices;
-        for (int i = 0; i < indexCount; i++) indices[i] = (ushort)ribbonIndices[i];
-        gpu.Upload(vertices, indexCount);
-        Draw(gpu, mat, shader, Matrix4x4.Identity, forceDoubleSided: true);
+        if (trailGeometry.Build(trail, cameraPosition) is { } gpu) Draw(gpu, mat, shader, Matrix4x4.Identity, forceDoubleSided: true);
     }
 
     private void DrawEmitter(ParticleEmitter emitter)
@@ -331,60 +300,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mat = emitter.EffectiveMaterial;
         var shader = Resolve(mat, instanced: false);
         if (shader == null) return;
-        var particles = emitter.Particles;
-        int n = Math.Min(particles.Length, GpuMesh.MaxVertices / 4);
-        var gpu = Scratch(n * 4, n * 6);
-        var right = camera.Transform.Right;
-        var up = camera.Transform.Up;
-        var positions = gpu.Positions;
-        var uvs = gpu.Uvs;
-        var colors = gpu.Colors;
-        var indices = gpu.Indices;
-        for (int i = 0; i < n; i++)
-        {
-            ref readonly var p = ref particles[i];
-            float half = emitter.SizeAt(p) * 0.5f;
-            var r = right * half;
-            var u = up * half;
-            int v = i * 4;
-            // Corners run clockwise as the camera sees them, like every front face.
-            positions[v] = p.Position - r - u; uvs[v] = new Vector2(0, 0);
-            positions[v + 1] = p.Position - r + u; uvs[v + 1] = new Vector2(0, 1);
-            positions[v + 2] = p.Position + r + u; uvs[v + 2] = new Vector2(1, 1);
-            positions[v + 3] = p.Position + r - u; uvs[v + 3] = new Vector2(1, 0);
-            uint c = GpuMesh.Pack(emitter.ColorAt(p));
-            colors[v] = colors[v + 1] = colors[v + 2] = colors[v + 3] = c;
-            int k = i * 6;
-            indices[k] = (ushort)v; indices[k + 1] = (ushort)(v + 1); indices[k + 2] = (ushort)(v + 2);
-            indices[k + 3] = (ushort)v; indices[k + 4] = (ushort)(v + 2); indices[k + 5] = (ushort)(v + 3);
-        }
-        gpu.Normals[..(n * 4)].Fill(Vector3.UnitY);
-        gpu.Upload(n * 4, n * 6);
+        var gpu = particleGeometry.Build(emitter, camera.Transform.Right, camera.Transform.Up);
         Draw(gpu, mat, shader, Matrix4x4.Identity, forceDoubleSided: true);
-    }
-
-    private void EnsureRibbon(int vertices, int indices)
-    {
-        if (ribbonPositions.Length < vertices)
-        {
-            int size = Math.Max(vertices, ribbonPositions.Length * 2);
-            ribbonPositions = new Vector3[size];
-            ribbonColors = new Color[size];
-            ribbonUvs = new Vector2[size];
-        }
-        if (ribbonIndices.Length < indices) ribbonIndices = new int[Math.Max(indices, ribbonIndices.Length * 2)];
-    }
-
-    private GpuMesh Scratch(int vertices, int indices)
-    {
-        if (scratch == null || scratch.VertexCapacity < vertices || scratch.IndexCapacity < indices)
-        {
-            int v = Math.Min(GpuMesh.MaxVertices, Math.Max(vertices, (scratch?.VertexCapacity ?? 512) * 2));
-            int i = Math.Max(indices, (scratch?.IndexCapacity ?? 768) * 2);
-            scratch?.Dispose();
-            scratch = new GpuMesh(v, i, dynamic: true);
-        }
-        return scratch;
     }
 
     // ---- sky ----
@@ -404,13 +321,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Prepare(shader, sky);
         Matrix4x4.Invert(viewProjection, out var inverse);
-        GpuShader.Set(shader.InverseViewProjection, inverse);
-        material.Shader = shader.Handle;
-        material.Maps[0].Texture = white;
-        material.Maps[0].Color = ToRaylib(sky.Color);
-        DrawMesh(skyQuad.Handle, material, Matrix4x4.Identity);
+        binding.PrepareSky(shader, sky, inverse);
+        DrawMesh(skyQuad.Handle, binding.Handle, Matrix4x4.Identity);
         graphics.Stats.DrawCalls++;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -437,171 +350,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Draw(GpuMesh gpu, Material mat, GpuShader shader, in Matrix4x4 model, bool forceDoubleSided = false)
     {
-        Prepare(shader, mat);
-        ApplyMaterialState(mat, forceDoubleSided);
-        DrawMesh(gpu.Handle, material, Matrix4x4.Transpose(model));
-        RestoreMaterialState(mat, forceDoubleSided);
+        binding.Prepare(shader, mat);
+        MaterialBinding.ApplyState(mat, forceDoubleSided);
+        DrawMesh(gpu.Handle, binding.Handle, Matrix4x4.Transpose(model));
+        MaterialBinding.RestoreState(mat, forceDoubleSided);
         graphics.Stats.DrawCalls++;
         graphics.Stats.Triangles += gpu.IndexCount / 3;
     }
 
-    private void ApplyMaterialState(Material mat, bool forceDoubleSided = false)
-    {
-        if (mat.DoubleSided || forceDoubleSided) Rlgl.DisableBackfaceCulling();
-        switch (mat.Blend)
-        {
-            case Engine.BlendMode.Transparent:
-                Rlgl.DisableDepthMask();
-                break;
-            case Engine.BlendMode.Additive:
-                Rlgl.DisableDepthMask();
-                Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
-                break;
-        }
-    }
-
-    private static void RestoreMaterialState(Material mat, bool forceDoubleSided = false)
-    {
-        if (mat.DoubleSided || forceDoubleSided) Rlgl.EnableBackfaceCulling();
-        if (mat.Blend != Engine.BlendMode.Opaque) Rlgl.EnableDepthMask();
-        if (mat.Blend == Engine.BlendMode.Additive) Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-    }
-
-    /// <summary>Makes <paramref name="shader"/> current with this camera's shared values and <paramref name="mat"/>'s own.</summary>
-    private void Prepare(GpuShader shader, Material mat)
-    {
-        Rlgl.EnableShader(shader.Handle.Id);
-        if (shader.Pass != pass)
-        {
-            shader.Pass = pass;
-            ApplyShared(shader);
-            shader.LastMaterial = null;
-        }
-        if (shader.LastMaterial != mat || shader.LastMaterialVersion != mat.Version)
-        {
-            ApplyMaterialValues(shader, mat);
-            shader.LastMaterial = mat;
-            shader.LastMaterialVersion = mat.Version;
-        }
-
-        // Texture units are shared by every program: bind this draw's textures each time.
-        int slot = FirstGlobalTextureSlot;
-        foreach (var (name, location, texture) in shader.GlobalTextures)
-        {
-            if (mat.TextureMap.ContainsKey(name) || slot >= FirstMaterialTextureSlot) continue;
-            Bind(slot, location, texture);
-            slot++;
-        }
-        slot = FirstMaterialTextureSlot;
-        foreach (var (name, texture) in mat.TextureMap)
-        {
-            int location = shader.Location(name);
-            if (location < 0 || slot > MaxTextureSlot) continue;
-            Bind(slot, location, texture);
-            slot++;
-        }
-
-        var main = mat.MainTexture;
-        var st = new Vector4(mat.MainTextureScale, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
-        // Images are stored top row first, so their v runs the other way on the GPU.
-        if (main is not RenderTexture) st = new Vector4(st.X, -st.Y, st.Z, 1f - st.W);
-        GpuShader.Set(shader.MainTexST, st);
-        material.Shader = shader.Handle;
-        material.Maps[0].Texture = main == null ? white : Gpu(main);
-        material.Maps[0].Color = ToRaylib(mat.Color);
-    }
-
-    private void Bind(int slot, int location, Texture texture)
-    {
-        Rlgl.ActiveTextureSlot(slot);
-        Rlgl.EnableTexture(Gpu(texture).Id);
-        GpuShader.Set(location, slot);
-        Rlgl.ActiveTextureSlot(0);
-    }
-
-    private RaylibTexture Gpu(Texture texture) => texture switch
-    {
-        Texture2D t => textures.Get(t),
-        RenderTexture r => targets.Sampled(r),
-        _ => white,
-    };
-
-    private void ApplyShared(GpuShader shader)
-    {
-        var settings = graphics.RenderSettings;
-        GpuShader.Set(shader.CameraPosition, cameraPosition);
-        GpuShader.Set(shader.FogParams, new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.Fog ? 1f : 0f));
-        GpuShader.Set(shader.FogColor, ToVector(settings.FogColor));
-        GpuShader.Set(shader.Ambient, ToVector3(settings.AmbientLight));
-        GpuShader.Set(shader.Time, world.Time.Elapsed);
-        var sun = graphics.Sun;
-        if (sun != null)
-        {
-            GpuShader.Set(shader.LightDirection, -Vector3.Normalize(sun.Direction));
-            GpuShader.Set(shader.LightColor, ToVector3(sun.color) * sun.intensity);
-        }
-        else
-        {
-            GpuShader.Set(shader.LightDirection, Vector3.UnitY);
-            GpuShader.Set(shader.LightColor, Vector3.Zero);
-        }
-
-        var globals = graphics.Globals;
-        foreach (var (name, value) in globals.FloatMap) GpuShader.Set(shader.Location(name), value);
-        foreach (var (name, value) in globals.VectorMap) GpuShader.Set(shader.Location(name), value);
-        foreach (var (name, value) in globals.MatrixMap) GpuShader.Set(shader.Location(name), value);
-        shader.GlobalTextures.Clear();
-        foreach (var (name, texture) in globals.TextureMap)
-        {
-            int location = shader.Location(name);
-            if (location >= 0) shader.GlobalTextures.Add((name, location, texture));
-        }
-    }
-
-    private void ApplyMaterialValues(GpuShader shader, Material mat)
-    {
-        // Values the previous material set fall back to the global of that name, or to zero.
-        foreach (var (name, isVector) in shader.MaterialNames) RestoreDefault(shader, name, isVector);
-        shader.MaterialNames.Clear();
-        foreach (var (name, value) in mat.FloatMap)
-        {
-            int location = shader.Location(name);
-            if (location < 0) continue;
-            GpuShader.Set(location, value);
-            shader.MaterialNames.Add((name, false));
-        }
-        foreach (var (name, value) in mat.VectorMap)
-        {
-            int location = shader.Location(name);
-            if (location < 0) continue;
-            GpuShader.Set(location, value);
-            shader.MaterialNames.Add((name, true));
-        }
-    }
-
-    private void RestoreDefault(GpuShader shader, string name, bool isVector)
-    {
-        int location = shader.Location(name);
-        var globals = graphics.Globals;
-        if (isVector) GpuShader.Set(location, globals.VectorMap.TryGetValue(name, out var v) ? v : Vector4.Zero);
-        else GpuShader.Set(location, globals.FloatMap.TryGetValue(name, out float f) ? f : 0f);
-    }
-
-    private static Raylib_cs.Color ToRaylib(Color c) => new(c.R8, c.G8, c.B8, c.A8);
-
-    private static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
-
-    private static Vector3 ToVector3(Color c) => new(c.R, c.G, c.B);
-
     public void Dispose()
     {
         skyQuad?.Dispose();
-        scratch?.Dispose();
+        scratch.Dispose();
         meshes.Dispose();
         shaders.Dispose();
-        // The default material's maps belong to raylib; its shader is raylib's default one.
-        material.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        material.Maps[0].Texture = white;
-        UnloadMaterial(material);
+        binding.Dispose();
     }
 }

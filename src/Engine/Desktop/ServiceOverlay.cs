@@ -11,7 +11,6 @@ public sealed class ServiceOverlay : WorldSystem, IWindowOverlay
     /// <summary>Above the interface (<see cref="UiOverlay.Order"/>).</summary>
     public const int Order = 100;
 
-    private readonly bool ownsTextures;
     private readonly GpuTextures textures;
     private readonly OverlayText text = new();
     private UiFonts? fonts;
@@ -21,11 +20,8 @@ public sealed class ServiceOverlay : WorldSystem, IWindowOverlay
     private ToastQueue? toasts;
     private bool found;
 
-    public ServiceOverlay(GpuTextures? textures = null)
-    {
-        ownsTextures = textures == null;
-        this.textures = textures ?? new GpuTextures();
-    }
+    /// <summary>Draws with the host's GPU textures, so that a texture is uploaded once per world.</summary>
+    public ServiceOverlay(GpuTextures textures) => this.textures = textures;
 
     public int OverlayOrder => Order;
 
@@ -55,6 +51,5 @@ public sealed class ServiceOverlay : WorldSystem, IWindowOverlay
     {
         fonts?.Dispose();
         fonts = null;
-        if (ownsTextures) textures.Dispose();
     }
 }

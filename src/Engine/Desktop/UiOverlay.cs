@@ -12,16 +12,11 @@ public sealed class UiOverlay : WorldSystem, IWindowOverlay
     /// <summary>The interface draws first among the overlays; toasts and ad screens go above it.</summary>
     public const int Order = 0;
 
-    private readonly bool ownsTextures;
     private UiFonts? fonts;
     private UiPainter? painter;
 
-    /// <summary>Draws with the host's GPU textures when given, so that a texture is uploaded once per world.</summary>
-    public UiOverlay(GpuTextures? textures = null)
-    {
-        ownsTextures = textures == null;
-        Textures = textures ?? new GpuTextures();
-    }
+    /// <summary>Draws with the host's GPU textures, so that a texture is uploaded once per world.</summary>
+    public UiOverlay(GpuTextures textures) => Textures = textures;
 
     public GpuTextures Textures { get; }
 
@@ -49,6 +44,5 @@ public sealed class UiOverlay : WorldSystem, IWindowOverlay
         fonts?.Dispose();
         fonts = null;
         painter = null;
-        if (ownsTextures) Textures.Dispose();
     }
 }

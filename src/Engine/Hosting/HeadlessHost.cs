@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// Runs a world with no window, GPU or sound device: fixed frames of 1/60 s and a seeded random source,
 /// so a run replays exactly. Tests and the level-playing bot drive the game through it: load the first
-/// scene, touch and press keys like a player, step frames, inspect what the player would see.
+/// scene, touch and press keys like a player, step frames, inspect what the player would see. Its world is built
+/// like the window's (<see cref="PlatformSystems"/>), without a sound device or the window's overlays.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -15,7 +16,7 @@ public sealed class HeadlessHost : IDisposable
     {
         World = new World(options);
         World.Current = World;
-        PlatformSystems.Install(World);
+        PlatformSystems.Install(World, audioDevice: null);
     }
 
     public World World { get; }

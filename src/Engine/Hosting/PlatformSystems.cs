@@ -1,10 +1,14 @@
 namespace Engine;
 
-/// <summary>Adds the platform's systems (physics, drawing state, user interface, audio, video, the outside services and their screens) to a new world; both hosts call it.</summary>
+/// <summary>
+/// Builds a new world the one way both hosts build theirs: the loaders and systems every world gets (drawing state,
+/// the outside services and their screens, user interface, audio, video, physics), the audio playing through the
+/// sound device the host hands over (none headless), then the host's own systems (the window's overlays). What differs
+/// between the hosts is only what they hand over, so a system added for every world reaches tests and the window alike.
+/// </summary>
 public static class PlatformSystems
 {
-    /// <summary>The window host passes its GPU texture copies so that the 3D view and the interface upload each texture once.</summary>
-    public static void Install(World world, Desktop.GpuTextures? windowTextures = null)
+    public static void Install(World world, IAudioDevice? audioDevice, params ReadOnlySpan<WorldSystem> hostSystems)
     {
         world.Resources.RegisterLoader(new[] { ".png", ".jpg", ".jpeg", ".bmp", ".tga" },
             (path, file) => Texture2D.Decode(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file)));
@@ -19,13 +23,9 @@ public static class PlatformSystems
         DesktopServices.Install(world);
         var ui = UI.UiSystem.Install(world);
         if (world.GetSystem<AdScreen>() is { } adScreen) ui.AddCover(adScreen);
-        if (!world.Options.Headless)
-        {
-            world.AddSystem(new Desktop.UiOverlay(windowTextures));
-            world.AddSystem(new Desktop.ServiceOverlay(windowTextures));
-        }
-        AudioSystem.Install(world, world.Options.Headless ? null : new Desktop.AudioDevice());
+        AudioSystem.Install(world, audioDevice);
         VideoSystem.Install(world);
         PhysicsSystem.Install(world);
+        foreach (var system in hostSystems) world.AddSystem(system);
     }
 }

@@ -5,7 +5,10 @@ namespace Engine;
 /// into the static chunk of its mesh, material, layer and ground cell; one that moved lately joins the
 /// instanced group of its mesh and material, and goes back to a chunk once it has rested for
 /// <see cref="SettleFrames"/> frames. Large and see-through meshes are drawn singly. <see cref="Update"/>
-/// runs once per drawn frame and rebuilds only the chunks whose members changed.
+/// runs once per drawn frame and looks only at the renderers that told it of a change (their placement through
+/// <see cref="Transform.PlacementChanged"/>, their layer, mesh or material) and at those still settling, so a
+/// resting renderer costs nothing; it rebuilds only the chunks whose members changed. Renderers are watched from
+/// the first <see cref="Update"/> on, so a world that is never drawn (headless) pays nothing for the batches.
 /// </summary>
 public sealed class MeshBatches
 {
@@ -28,12 +31,20 @@ public sealed class MeshBatches
     private readonly Dictionary<GroupKey, DynamicGroup> groupsByKey = new();
     private readonly List<DynamicGroup> groups = new();
     private readonly List<MeshRenderer> singles = new();
+    // Renderers to look at in the next Update: those that changed, and the moving ones until they settle.
+    private readonly List<MeshRenderer> pending = new();
     private bool enabled = true;
+    // Set by the first Update: until something draws (never, headless), renderers are not watched at all.
+    private bool watching;
     private int frame;
 
     private readonly record struct ChunkKey(Mesh Mesh, Material Material, int Layer, int CellX, int CellZ);
 
     private readonly record struct GroupKey(Mesh Mesh, Material Material, int Layer);
+
+    // Changes are worked in the order of the renderers' list, not the order they came in, so chunks, groups and
+    // singles fill the same way whatever moved first.
+    private static readonly Comparison<MeshRenderer> BySlot = static (a, b) => a.batchSlot.CompareTo(b.batchSlot);
 
     internal MeshBatches(Graphics graphics) => this.graphics = graphics;
 
@@ -49,6 +60,7 @@ public sealed class MeshBatches
             {
                 Detach(r);
                 r.batchedMesh = null;
+                Changed(r);
             }
         }
     }
@@ -57,6 +69,9 @@ public sealed class MeshBatches
     public IReadOnlyList<StaticChunk> Chunks => chunks;
     public IReadOnlyList<DynamicGroup> Groups => groups;
     public IReadOnlyList<MeshRenderer> Singles => singles;
+
+    /// <summary>Renderers the last <see cref="Update"/> looked at: those that changed and those still settling.</summary>
+    public int VisitedLastUpdate { get; private set; }
 
     /// <summary>Chunks dropped since the last call, for the GPU side to free their copies.</summary>
     public void TakeRetired(List<StaticChunk> into)
@@ -70,8 +85,13 @@ public sealed class MeshBatches
         if (r.batchSlot >= 0) return;
         r.batchSlot = renderers.Count;
         renderers.Add(r);
+        // Room for every renderer to wait at once, so that a change reported mid-frame never grows the list.
+        if (pending.Capacity < renderers.Capacity) pending.Capacity = renderers.Capacity;
         r.batchedMesh = null;
         r.placement = BatchPlacement.None;
+        if (!watching) return;
+        r.WatchForChanges();
+        Changed(r);
     }
 
     internal void Remove(MeshRenderer r)
@@ -85,49 +105,44 @@ public sealed class MeshBatches
         renderers.RemoveAt(renderers.Count - 1);
         r.batchSlot = -1;
         r.batchedMesh = null;
+        if (r.pendingSlot >= 0)
+        {
+            SwapRemove(pending, r.pendingSlot, static (m, at) => m.pendingSlot = at);
+            r.pendingSlot = -1;
+        }
     }
 
-    /// <summary>Notices what moved or changed since the last call and rebuilds the chunks that need it.</summary>
+    /// <summary>Something the batching reads of this renderer (placement, layer, mesh, material) may have changed:
+    /// the next <see cref="Update"/> looks at it.</summary>
+    internal void Changed(MeshRenderer r)
+    {
+        if (!watching || r.batchSlot < 0 || r.pendingSlot >= 0) return;
+        r.pendingSlot = pending.Count;
+        pending.Add(r);
+    }
+
+    /// <summary>Looks at the renderers that changed since the last call and at those still settling, and rebuilds the
+    /// chunks that need it.</summary>
     public void Update()
     {
+        if (!watching) WatchAll();
         frame++;
-        for (int i = 0; i < renderers.Count; i++)
+        VisitedLastUpdate = pending.Count;
+        pending.Sort(BySlot);
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
         {
-            var r = renderers[i];
-            var mesh = r.SharedMesh;
-            var material = r.EffectiveMaterial;
-            int layer = r.GameObject.Layer;
-            int version = r.Transform.Version;
-            if (mesh != r.batchedMesh || material != r.batchedMaterial || layer != r.batchedLayer || r.placement == BatchPlacement.None && mesh != null)
+            var r = pending[i];
+            Look(r);
+            // A moving renderer is looked at every frame until it has rested long enough to be merged again.
+            if (r.placement == BatchPlacement.Dynamic)
             {
-                Detach(r);
-                r.batchedMesh = mesh;
-                r.batchedMaterial = material;
-                r.batchedLayer = layer;
-                r.seenVersion = version;
-                _ = r.Transform.LocalToWorldMatrix;
-                if (mesh != null) Attach(r, Placement(mesh, material, moving: false));
-                continue;
+                pending[kept] = r;
+                r.pendingSlot = kept++;
             }
-            if (mesh == null) continue;
-            if (version != r.seenVersion)
-            {
-                r.seenVersion = version;
-                r.lastMovedFrame = frame;
-                // Reading the placement lets the transform report its next change.
-                _ = r.Transform.LocalToWorldMatrix;
-                if (r.placement == BatchPlacement.Static)
-                {
-                    Detach(r);
-                    Attach(r, Placement(mesh, material, moving: true));
-                }
-            }
-            else if (r.placement == BatchPlacement.Dynamic && frame - r.lastMovedFrame >= SettleFrames)
-            {
-                Detach(r);
-                Attach(r, Placement(mesh, material, moving: false));
-            }
+            else r.pendingSlot = -1;
         }
+        pending.RemoveRange(kept, pending.Count - kept);
 
         for (int i = chunks.Count - 1; i >= 0; i--)
         {
@@ -138,6 +153,55 @@ public sealed class MeshBatches
                 continue;
             }
             if (c.Dirty || c.MeshVersion != c.Mesh.Version) c.Rebuild();
+        }
+    }
+
+    private void WatchAll()
+    {
+        watching = true;
+        foreach (var r in renderers)
+        {
+            r.WatchForChanges();
+            Changed(r);
+        }
+    }
+
+    /// <summary>Places a renderer again if its mesh, material or layer changed, moves it out of its chunk when it has
+    /// moved, and back into one once it has rested.</summary>
+    private void Look(MeshRenderer r)
+    {
+        var mesh = r.SharedMesh;
+        var material = r.EffectiveMaterial;
+        int layer = r.GameObject.Layer;
+        int version = r.Transform.Version;
+        if (mesh != r.batchedMesh || material != r.batchedMaterial || layer != r.batchedLayer || r.placement == BatchPlacement.None && mesh != null)
+        {
+            Detach(r);
+            r.batchedMesh = mesh;
+            r.batchedMaterial = material;
+            r.batchedLayer = layer;
+            r.seenVersion = version;
+            _ = r.Transform.LocalToWorldMatrix;
+            if (mesh != null) Attach(r, Placement(mesh, material, moving: false));
+            return;
+        }
+        if (mesh == null) return;
+        if (version != r.seenVersion)
+        {
+            r.seenVersion = version;
+            r.lastMovedFrame = frame;
+            // Reading the placement lets the transform report its next change.
+            _ = r.Transform.LocalToWorldMatrix;
+            if (r.placement == BatchPlacement.Static)
+            {
+                Detach(r);
+                Attach(r, Placement(mesh, material, moving: true));
+            }
+        }
+        else if (r.placement == BatchPlacement.Dynamic && frame - r.lastMovedFrame >= SettleFrames)
+        {
+            Detach(r);
+            Attach(r, Placement(mesh, material, moving: false));
         }
     }
 
@@ -179,7 +243,7 @@ public sealed class MeshBatches
                 break;
             }
             case BatchPlacement.Single:
-                r.groupSlot = singles.Count;
+                r.singleSlot = singles.Count;
                 singles.Add(r);
                 break;
         }
@@ -201,8 +265,8 @@ public sealed class MeshBatches
                 r.groupSlot = -1;
                 break;
             case BatchPlacement.Single:
-                SwapRemove(singles, r.groupSlot, static (m, slot) => m.groupSlot = slot);
-                r.groupSlot = -1;
+                SwapRemove(singles, r.singleSlot, static (m, slot) => m.singleSlot = slot);
+                r.singleSlot = -1;
                 break;
         }
         r.placement = BatchPlacement.None;

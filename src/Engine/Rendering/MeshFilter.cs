@@ -6,23 +6,33 @@ namespace Engine;
 /// </summary>
 public sealed class MeshFilter : Component
 {
-    /// <summary>The mesh, shared with whoever else holds it.</summary>
-    public Mesh? sharedMesh;
+    // Set through the properties, so that the renderer's batch hears of a new mesh.
+    [SerializeField] private Mesh? sharedMesh;
 
+    /// <summary>The mesh, shared with whoever else holds it.</summary>
     public Mesh? SharedMesh
     {
         get => sharedMesh;
-        set => sharedMesh = value;
+        set
+        {
+            sharedMesh = value;
+            GetComponent<MeshRenderer>()?.Changed();
+        }
     }
 
     public Mesh? Mesh
     {
-        get => sharedMesh;
-        set => sharedMesh = value;
+        get => SharedMesh;
+        set => SharedMesh = value;
     }
 
     protected internal override void Awake()
     {
-        if (GetComponent<MeshRenderer>() is { } renderer) renderer.filter = this;
+        if (GetComponent<MeshRenderer>() is not { } renderer) return;
+        renderer.filter = this;
+        renderer.Changed();
     }
+
+    // The renderer falls back to its named mesh.
+    protected internal override void OnDestroy() => GetComponent<MeshRenderer>()?.Changed();
 }

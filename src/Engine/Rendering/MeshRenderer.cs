@@ -10,8 +10,8 @@ namespace Engine;
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
-    /// <summary>A built-in mesh: "Cube", "Plane" or "Quad".</summary>
-    public string mesh = "";
+    // Data fields behind properties, so that the batches hear of every change.
+    [SerializeField] private string mesh = "";
 
     public bool castShadows = true;
     public bool receiveShadows = true;
@@ -32,15 +32,30 @@ public sealed class MeshRenderer : Renderer
     internal int chunkSlot = -1;
     internal DynamicGroup? group;
     internal int groupSlot = -1;
+    internal int singleSlot = -1;
+    internal int pendingSlot = -1;
+    private Action<Transform>? placementChanged;
+    private Action<GameObject>? layerChanged;
 
-    /// <summary>The mesh drawn: the filter's, or the built-in one named by <see cref="mesh"/>.</summary>
+    /// <summary>The built-in mesh by name ("Cube", "Plane", "Quad"), drawn when no <see cref="MeshFilter"/> gives one.</summary>
+    public string MeshName
+    {
+        get => mesh;
+        set
+        {
+            mesh = value ?? "";
+            Changed();
+        }
+    }
+
+    /// <summary>The mesh drawn: the filter's, or the built-in one named by <see cref="MeshName"/>.</summary>
     public Mesh? SharedMesh
     {
         get
         {
-            if (filter is { Destroyed: false, sharedMesh: { } m }) return m;
+            if (filter is { Destroyed: false, SharedMesh: { } m }) return m;
             if (string.IsNullOrEmpty(mesh)) return null;
-            // Asked for every renderer every drawn frame: remember the lookup while the name stays.
+            // Asked at every look of the batches and every single draw: remember the lookup while the name stays.
             if (!ReferenceEquals(mesh, resolvedName))
             {
                 resolvedName = mesh;
@@ -59,5 +74,31 @@ public sealed class MeshRenderer : Renderer
         if (!string.IsNullOrEmpty(mesh) && filter == null && !PrimitiveMeshes.IsPrimitive(mesh))
             Log.Warning($"{this}: no built-in mesh is named '{mesh}' (Cube, Plane, Quad).");
         base.OnEnable();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (placementChanged == null) return;
+        Transform.PlacementChanged -= placementChanged;
+        GameObject.LayerChanged -= layerChanged;
+    }
+
+    private protected override void MaterialChanged() => Changed();
+
+    /// <summary>The mesh, material, layer or placement may have changed: the batches look at this renderer again.</summary>
+    internal void Changed()
+    {
+        if (batchSlot >= 0) Graphics.Batches.Changed(this);
+    }
+
+    /// <summary>Hears of this renderer's moves and layer changes from now until it is destroyed; subscribed once, so
+    /// that switching the renderer on and off costs nothing.</summary>
+    internal void WatchForChanges()
+    {
+        if (placementChanged != null) return;
+        placementChanged = _ => Changed();
+        layerChanged = _ => Changed();
+        Transform.PlacementChanged += placementChanged;
+        GameObject.LayerChanged += layerChanged;
     }
 }

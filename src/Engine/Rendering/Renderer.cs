@@ -7,8 +7,9 @@ namespace Engine;
 /// </summary>
 public abstract class Renderer : Component
 {
-    /// <summary>The material as given in data ({"asset": "Materials/Name"}).</summary>
-    public Material? material;
+    // The material as given in data ({"asset": "Materials/Name"}); set through the properties, so that a mesh
+    // renderer's batch hears of it.
+    [SerializeField] private Material? material;
 
     private bool ownsMaterial;
     private Graphics? graphics;
@@ -22,6 +23,7 @@ public abstract class Renderer : Component
         {
             material = value;
             ownsMaterial = false;
+            MaterialChanged();
         }
     }
 
@@ -35,6 +37,7 @@ public abstract class Renderer : Component
                 var source = material ?? Graphics.DefaultMaterial;
                 material = new Material(source) { Name = source.Name + " (Instance)" };
                 ownsMaterial = true;
+                MaterialChanged();
             }
             return material;
         }
@@ -43,6 +46,9 @@ public abstract class Renderer : Component
 
     /// <summary>The material drawn: the given one or the default.</summary>
     public Material EffectiveMaterial => material ?? Graphics.DefaultMaterial;
+
+    /// <summary>Called when the drawn material becomes another one.</summary>
+    private protected virtual void MaterialChanged() { }
 
     protected internal override void OnEnable() => Graphics.Add(this);
 

@@ -101,17 +101,22 @@ public sealed class TrailRenderer : Renderer
 
     /// <summary>
     /// Writes the ribbon as seen from <paramref name="viewPosition"/>: two vertices per point (the object's
-    /// current position last), quads between them. Returns the vertex count; the buffers must hold
-    /// (<see cref="PositionCount"/> + 1) × 2 vertices and <see cref="PositionCount"/> × 6 indices.
+    /// current position last), quads between them. Returns the vertex count. Buffers with room for
+    /// (<see cref="PositionCount"/> + 1) × 2 vertices and <see cref="PositionCount"/> × 6 indices take the whole
+    /// ribbon; smaller ones take its newest points that fit, each as it looks in the whole ribbon, so only the
+    /// oldest part is left out.
     /// </summary>
     public int BuildRibbon(Vector3 viewPosition, Span<Vector3> vertices, Span<Color> colors, Span<Vector2> uvs, Span<int> indices, out int indexCount)
     {
         indexCount = 0;
         int n = count + (emitting ? 1 : 0);
-        if (n < 2) return 0;
+        int room = Math.Min(Math.Min(vertices.Length, colors.Length), uvs.Length) / 2;
+        // The first point written: the oldest, unless the buffers hold fewer than the trail has.
+        int from = Math.Max(0, n - Math.Min(room, indices.Length / 6 + 1));
+        if (n - from < 2) return 0;
         var head = Transform.Position;
         double now = World.Time.ElapsedAsDouble;
-        for (int i = 0; i < n; i++)
+        for (int i = from; i < n; i++)
         {
             var p = i < count ? positions[(first + i) % positions.Length] : head;
             var prev = i > 0 ? (i - 1 < count ? positions[(first + i - 1) % positions.Length] : head) : p;
@@ -126,14 +131,15 @@ public sealed class TrailRenderer : Renderer
             else t = i < count ? Math.Clamp((float)((now - times[(first + i) % times.Length]) / time), 0f, 1f) : 0f;
             float half = 0.5f * (startWidth + (endWidth - startWidth) * t);
             var colour = Color.LerpUnclamped(startColor, endColor, t);
-            vertices[2 * i] = p - side * half;
-            vertices[2 * i + 1] = p + side * half;
-            colors[2 * i] = colour;
-            colors[2 * i + 1] = colour;
-            uvs[2 * i] = new Vector2(1f - t, 0f);
-            uvs[2 * i + 1] = new Vector2(1f - t, 1f);
-            if (i == 0) continue;
-            int a = 2 * (i - 1);
+            int v = 2 * (i - from);
+            vertices[v] = p - side * half;
+            vertices[v + 1] = p + side * half;
+            colors[v] = colour;
+            colors[v + 1] = colour;
+            uvs[v] = new Vector2(1f - t, 0f);
+            uvs[v + 1] = new Vector2(1f - t, 1f);
+            if (i == from) continue;
+            int a = v - 2;
             indices[indexCount++] = a;
             indices[indexCount++] = a + 1;
             indices[indexCount++] = a + 3;
@@ -141,6 +147,6 @@ public sealed class TrailRenderer : Renderer
             indices[indexCount++] = a + 3;
             indices[indexCount++] = a + 2;
         }
-        return 2 * n;
+        return 2 * (n - from);
     }
 }

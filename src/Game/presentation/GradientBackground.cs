@@ -107,7 +107,7 @@ public class GradientBackground : Component
         go.AddComponent<MeshFilter>();
         var renderer = go.AddComponent<MeshRenderer>();
         CreateMeshRenderer(go.Transform);
-        renderer.material = new Material(shader, "GradientBackground");
+        renderer.SharedMaterial = new Material(shader, "GradientBackground");
         return go;
     }
 
@@ -115,7 +115,7 @@ public class GradientBackground : Component
     private void CreateOrGetBackgroundObject()
     {
         if (!bgObj.IsAlive()) bgObj = CreateGradientObject(BackgroundDistance);
-        bgObj.GetComponent<MeshFilter>()!.sharedMesh = CreateMesh(color0, color1);
+        bgObj.GetComponent<MeshFilter>()!.SharedMesh = CreateMesh(color0, color1);
         SetMeshLocalScale();
     }
 

@@ -47,13 +47,13 @@ public class ShadowMapTests
         var groundMaterial = new Material(resources.LoadChecked<Shader>("Shaders/Lit")) { Color = Color.White };
         groundMaterial.SetFloat("_ReceiveShadows", 1f);
         var ground = new GameObject("Ground").AddComponent<MeshRenderer>();
-        ground.mesh = "Plane";
-        ground.material = groundMaterial;
+        ground.MeshName = "Plane";
+        ground.SharedMaterial = groundMaterial;
         var cube = new GameObject("Cube");
         cube.Transform.Position = new Vector3(0, 2, 0);
         var cubeRenderer = cube.AddComponent<MeshRenderer>();
-        cubeRenderer.mesh = "Cube";
-        cubeRenderer.material = resources.LoadChecked<Material>("Materials/Red");
+        cubeRenderer.MeshName = "Cube";
+        cubeRenderer.SharedMaterial = resources.LoadChecked<Material>("Materials/Red");
 
         var image = w.Capture(frames: 3);
 

@@ -58,8 +58,8 @@ public class WindowDrawingTests
         new GameObject("Sun").AddComponent<Light>().Transform.Rotation = Euler.ToQuaternion(30, 20, 0);
         var cube = new GameObject("Cube");
         var renderer = cube.AddComponent<MeshRenderer>();
-        renderer.mesh = "Cube";
-        renderer.material = w.World.Resources.LoadChecked<Material>("Materials/Yellow");
+        renderer.MeshName = "Cube";
+        renderer.SharedMaterial = w.World.Resources.LoadChecked<Material>("Materials/Yellow");
         var mover = cube.AddComponent<Mover>();
 
         var image = w.Capture(frames: 10);
@@ -87,8 +87,8 @@ public class WindowDrawingTests
         quad.Transform.Position = new Vector3(0, 0, 5);
         quad.Transform.LocalScale = new Vector3(20, 20, 1);
         var renderer = quad.AddComponent<MeshRenderer>();
-        renderer.mesh = "Quad";
-        renderer.material = new Material(resources.LoadChecked<Shader>("Shaders/Unlit")) { Color = Color.Red };
+        renderer.MeshName = "Quad";
+        renderer.SharedMaterial = new Material(resources.LoadChecked<Shader>("Shaders/Unlit")) { Color = Color.Red };
 
         w.Host.Run(2);
         var plain = w.Host.ReadRenderTexture(target).GetPixel(32, 16);
@@ -117,13 +117,13 @@ public class WindowDrawingTests
         var trail = foot.AddComponent<TrailRenderer>();
         trail.time = float.PositiveInfinity;
         trail.startWidth = trail.endWidth = 0.5f;
-        trail.material = resources.LoadChecked<Material>("Materials/Trail");
+        trail.SharedMaterial = resources.LoadChecked<Material>("Materials/Trail");
         var sparks = new GameObject("Sparks");
         sparks.Transform.Position = new Vector3(0, 0, 4);
         var emitter = sparks.AddComponent<ParticleEmitter>();
         emitter.rateOverTime = 200f;
         emitter.startSize = 0.5f;
-        emitter.material = resources.LoadChecked<Material>("Materials/Particle");
+        emitter.SharedMaterial = resources.LoadChecked<Material>("Materials/Particle");
 
         var image = w.Capture(frames: 20);
 

@@ -19,8 +19,8 @@ public class MeshBatchesTests
             var go = new GameObject("Cube");
             go.Transform.Position = position;
             var r = go.AddComponent<MeshRenderer>();
-            r.mesh = mesh;
-            r.material = material;
+            r.MeshName = mesh;
+            r.SharedMaterial = material;
             return r;
         }
 
@@ -85,6 +85,88 @@ public class MeshBatchesTests
     }
 
     [Fact]
+    public void Only_the_renderers_that_moved_changed_or_still_settle_are_looked_at()
+    {
+        using var f = new Fixture();
+        var cubes = Enumerable.Range(0, 20).Select(i => f.Cube(new Vector3(i, 0, 0), f.Yellow)).ToList();
+        f.Batches.Update();
+        Assert.Equal(20, f.Batches.VisitedLastUpdate);
+        f.Batches.Update();
+        Assert.Equal(0, f.Batches.VisitedLastUpdate);
+
+        cubes[3].Transform.Position += Vector3.UnitY;
+        cubes[7].GameObject.Layer = 2;
+        f.Batches.Update();
+        Assert.Equal(2, f.Batches.VisitedLastUpdate);
+
+        // The moved one is looked at every frame until it has rested long enough to be merged again.
+        for (int i = 0; i < MeshBatches.SettleFrames; i++)
+        {
+            f.Batches.Update();
+            Assert.Equal(1, f.Batches.VisitedLastUpdate);
+        }
+        f.Batches.Update();
+        Assert.Equal(0, f.Batches.VisitedLastUpdate);
+        Assert.Empty(f.Batches.Groups[0].Members);
+        Assert.Equal(20, f.Batches.Chunks.Sum(c => c.MemberCount));
+    }
+
+    [Theory]
+    [InlineData("layer")]
+    [InlineData("shared material")]
+    [InlineData("own material")]
+    [InlineData("named mesh")]
+    [InlineData("filter's mesh")]
+    [InlineData("filter destroyed")]
+    [InlineData("reactivated elsewhere")]
+    [InlineData("parent moved")]
+    public void A_resting_cube_is_batched_again_by_whatever_changed(string change)
+    {
+        using var f = new Fixture();
+        var cube = f.Cube(new Vector3(1, 0, 1), f.Yellow);
+        var holder = new GameObject("Holder");
+        cube.Transform.Parent = holder.Transform;
+        var filter = cube.GameObject.AddComponent<MeshFilter>();
+        var triangle = new Mesh("Triangle") { Vertices = new[] { new Vector3(-1, 0, -1), new Vector3(0, 0, 1), new Vector3(1, 0, -1) }, Triangles = new[] { 0, 1, 2 } };
+        for (int i = 0; i <= MeshBatches.SettleFrames; i++) f.Batches.Update();
+
+        switch (change)
+        {
+            case "layer": cube.GameObject.Layer = 5; break;
+            case "shared material": cube.SharedMaterial = f.Red; break;
+            case "own material": _ = cube.Material; break;
+            case "named mesh": cube.MeshName = "Plane"; break;
+            case "filter's mesh": filter.SharedMesh = triangle; break;
+            case "filter destroyed":
+                filter.SharedMesh = triangle;
+                f.Batches.Update();
+                Assert.Same(triangle, Assert.Single(f.Batches.Chunks, c => c.MemberCount > 0).Mesh);
+                f.World.DestroyImmediate(filter);
+                break;
+            case "reactivated elsewhere":
+                cube.GameObject.SetActive(false);
+                f.Batches.Update();
+                Assert.All(f.Batches.Chunks, c => Assert.Equal(0, c.MemberCount));
+                cube.Transform.Position = new Vector3(40, 0, 1);
+                cube.GameObject.SetActive(true);
+                break;
+            case "parent moved": holder.Transform.Position += Vector3.UnitX; break;
+        }
+        f.Batches.Update();
+
+        if (change == "parent moved")
+        {
+            Assert.Same(cube, Assert.Single(Assert.Single(f.Batches.Groups).Members));
+            Assert.All(f.Batches.Chunks, c => Assert.Equal(0, c.MemberCount));
+            return;
+        }
+        var home = Assert.Single(f.Batches.Chunks, c => c.MemberCount > 0);
+        Assert.Equal((cube.SharedMesh, cube.EffectiveMaterial, cube.GameObject.Layer), (home.Mesh, home.Material, home.Layer));
+        Assert.True(home.Bounds.Contains(cube.Transform.Position), $"the chunk at {home.Bounds.Center} should hold the cube at {cube.Transform.Position}");
+        Assert.Empty(f.Batches.Groups);
+    }
+
+    [Fact]
     public void Large_or_see_through_meshes_and_switched_off_batching_draw_singly()
     {
         using var f = new Fixture();
@@ -92,7 +174,7 @@ public class MeshBatchesTests
         f.Cube(Vector3.Zero, glass);
         var big = new Mesh("Big") { Vertices = new Vector3[MeshBatches.MaxBatchedVertices + 3], Triangles = new[] { 0, 1, 2 } };
         var holder = f.Cube(Vector3.Zero, f.Yellow, mesh: "");
-        holder.GameObject.AddComponent<MeshFilter>().sharedMesh = big;
+        holder.GameObject.AddComponent<MeshFilter>().SharedMesh = big;
         f.Cube(Vector3.One, f.Yellow);
         f.Batches.Update();
         Assert.Equal(2, f.Batches.Singles.Count);

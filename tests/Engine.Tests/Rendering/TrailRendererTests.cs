@@ -76,4 +76,29 @@ public class TrailRendererTests
         Assert.Equal(1f, Vector3.Distance(v[n - 2], v[n - 1]), 4);
         Assert.All(idx, i => Assert.InRange(i, 0, n - 1));
     }
+
+    [Fact]
+    public void Buffers_too_small_for_the_whole_ribbon_take_its_newest_part_as_it_looks_in_the_whole()
+    {
+        using var t = new TestHost();
+        var trail = MakeTrail(t, time: float.PositiveInfinity);
+        trail.startWidth = 1f;
+        trail.endWidth = 0f;
+        Walk(t, trail, 10, 1f);
+        int points = trail.PositionCount + 1, kept = 5;
+        var view = new Vector3(3, 10, 0);
+        var (v, c, uv, idx) = (new Vector3[points * 2], new Color[points * 2], new Vector2[points * 2], new int[(points - 1) * 6]);
+        var (cv, cc, cuv, cidx) = (new Vector3[kept * 2], new Color[kept * 2], new Vector2[kept * 2], new int[(kept - 1) * 6]);
+
+        trail.BuildRibbon(view, v, c, uv, idx, out _);
+        int n = trail.BuildRibbon(view, cv, cc, cuv, cidx, out int indices);
+
+        Assert.Equal(kept * 2, n);
+        Assert.Equal((kept - 1) * 6, indices);
+        int from = (points - kept) * 2;
+        Assert.Equal(v[from..], cv);
+        Assert.Equal(c[from..], cc);
+        Assert.Equal(uv[from..], cuv);
+        Assert.Equal(idx[^indices..].Select(i => i - from), cidx);
+    }
 }

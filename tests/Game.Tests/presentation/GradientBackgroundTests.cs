@@ -36,7 +36,7 @@ public class GradientBackgroundTests : IDisposable
             .ToList();
 
     private static Mesh MeshOf(GradientBackground background) =>
-        BackgroundObjects(background).Single().GetComponent<MeshFilter>()!.sharedMesh!;
+        BackgroundObjects(background).Single().GetComponent<MeshFilter>()!.SharedMesh!;
 
     [Fact]
     public void Enabling_puts_a_quad_of_the_two_colours_100_units_ahead_that_fills_the_cameras_view()
