@@ -252,7 +252,6 @@ public class PickupTests
     public void Every_step_climbed_costs_a_cube_counts_once_for_both_legs_and_lifts_the_character()
     {
         using var g = new GameHost();
-        Config.countCollisonColumn = 0;
         var game = StartWith(g, Level(Section("Cubes", "PatternYellow", """{ "columnNumber": 1, "amount": 5 }""")));
         Touch(g);
         Assert.True(g.Host.StepUntil(() => game.Locked, 60 * 20));
@@ -268,7 +267,6 @@ public class PickupTests
     public void Legs_that_climb_every_step_win_at_the_top()
     {
         using var g = new GameHost();
-        Config.countCollisonColumn = 0;
         var game = StartWith(g, Level(Section("Cubes", "PatternYellow", """{ "columnNumber": 3, "amount": 24 }""")));
         Touch(g);
         Assert.True(g.Host.StepUntil(() => game.Locked, 60 * 30));
