@@ -5,19 +5,15 @@ public class VerifyLevelsTests : IDisposable
 {
     private readonly StringWriter output = new();
     private readonly StringWriter errors = new();
-    private readonly TextWriter oldOut = Console.Out;
-    private readonly TextWriter oldErr = Console.Error;
 
     public VerifyLevelsTests()
     {
-        Console.SetOut(output);
-        Console.SetError(errors);
+        TestConsole.Capture(output, errors);
     }
 
     public void Dispose()
     {
-        Console.SetOut(oldOut);
-        Console.SetError(oldErr);
+        TestConsole.Release();
     }
 
     [Fact]
