@@ -19,7 +19,7 @@ public class GameManager : Singleton<GameManager>
     /// The flag is the running world's (<see cref="GameState.AnalyticsReady"/>), so a new run starts not ready.</summary>
     public static bool FirebaseOK => GameState.Current.AnalyticsReady;
 
-    /// <summary>Called when the dependency check reports success.</summary>
+    /// <summary>Marks the world's analytics SDK ready, as a successful dependency check does.</summary>
     internal static void MarkFirebaseReady(World world) => GameState.Of(world).AnalyticsReady = true;
 
     protected override void Awake()
@@ -35,7 +35,7 @@ public class GameManager : Singleton<GameManager>
         var analytics = World.Services.Get<IAnalyticsService>();
         var world = World;
         // Taken here, on the main thread: the report may come on a worker thread, which must not touch the registry.
-        var state = GameState.Of(World);
+        var state = GameState.Of(world);
         var dispatcher = World.GetSystem<MainThreadDispatcher>();
         analytics.CheckAndFixDependenciesAsync().ContinueWith(check =>
         {
