@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
-# Runs every test of the game: one build, then each test project at once in its own process. Where no display
-# exists each test process gets a virtual screen (Xvfb) of its own, installed first if it is missing, so that no
-# two processes open their windows on one screen. A test process that crashes or hangs counts as a failure, and
-# the script says which one and where its blame files are. Ends by printing the totals as "N passed, N failed".
-# Arguments are handed to each `dotnet test` (e.g. --filter).
+# Runs every test of the game: one build, then each test project at once in its own process (and the tests that weigh
+# the whole process in one more). Where no display exists each test process gets a virtual screen (Xvfb) of its own,
+# installed first if it is missing, so that no two processes open their windows on one screen. A test process that
+# crashes or hangs counts as a failure, and the script says which one and where its blame files are. Ends by printing
+# the totals as "N passed, N failed". Arguments are handed to each `dotnet test` (e.g. --filter).
 set -uo pipefail
 cd "$(dirname "$0")"
 
@@ -49,15 +49,28 @@ fi
 # test for ten minutes is taken as hung, dumped and stopped.
 blame=(--blame-crash --blame-crash-dump-type mini --blame-hang-timeout 10m --blame-hang-dump-type mini)
 
-projects=(tests/*.Tests)
+# Within a process the tests run side by side. Those that weigh the whole process (the soak test: its heap, its open
+# files) carry the trait Process=Own; in a full run they get a process of their own beside the rest of their project.
+# With arguments each project runs in one process, where such tests run after the others, alone.
+own='[Trait("Process", "Own")]'
 names=()
 pids=()
-for project in "${projects[@]}"; do
-  name=$(basename "$project")
+test_process() {
+  local name=$1 project=$2
+  shift 2
   names+=("$name")
   "${runner[@]}" dotnet test "$project" --no-build --nologo --logger "trx" --results-directory "$results/$name" \
     "${blame[@]}" "$@" >"$results/$name.log" 2>&1 &
   pids+=($!)
+}
+for project in tests/*.Tests; do
+  name=$(basename "$project")
+  if [ $# -eq 0 ] && grep -rqsF --include='*.cs' "$own" "$project"; then
+    test_process "$name" "$project" --filter 'Process!=Own'
+    test_process "$name.Own" "$project" --filter 'Process=Own'
+  else
+    test_process "$name" "$project" "$@"
+  fi
 done
 echo "Testing ${names[*]} at once; each one's output follows when it ends." >&2
 

@@ -1,23 +1,20 @@
 namespace App.Tests;
 
+[Collection(TheProcessEnvironment.Name)]
 public class CommandLineTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "stiltdash-app-" + Guid.NewGuid().ToString("N"));
     private readonly StringWriter output = new();
     private readonly StringWriter errors = new();
-    private readonly TextWriter oldOut = Console.Out;
-    private readonly TextWriter oldErr = Console.Error;
 
     public CommandLineTests()
     {
-        Console.SetOut(output);
-        Console.SetError(errors);
+        TestConsole.Capture(output, errors);
     }
 
     public void Dispose()
     {
-        Console.SetOut(oldOut);
-        Console.SetError(oldErr);
+        TestConsole.Release();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 

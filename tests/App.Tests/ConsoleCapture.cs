@@ -1,18 +1,16 @@
 namespace App.Tests;
 
-/// <summary>The program's console output and errors while a test runs a command, and a temporary folder for its files.</summary>
+/// <summary>The program's console output and errors while a test runs a command (<see cref="TestConsole"/>), and a temporary
+/// folder for its files.</summary>
 public sealed class ConsoleCapture : IDisposable
 {
-    private readonly TextWriter oldOut = Console.Out;
-    private readonly TextWriter oldErr = Console.Error;
     private readonly StringWriter output = new();
     private readonly StringWriter errors = new();
 
     public ConsoleCapture()
     {
         Directory.CreateDirectory(Root);
-        Console.SetOut(output);
-        Console.SetError(errors);
+        TestConsole.Capture(output, errors);
     }
 
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "stiltdash-app-" + Guid.NewGuid().ToString("N"));
@@ -32,8 +30,7 @@ public sealed class ConsoleCapture : IDisposable
 
     public void Dispose()
     {
-        Console.SetOut(oldOut);
-        Console.SetError(oldErr);
+        TestConsole.Release();
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }

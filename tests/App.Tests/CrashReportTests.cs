@@ -3,17 +3,17 @@ using Engine;
 namespace App.Tests;
 
 /// <summary>An exception nobody caught: a readable report in the data folder, a message, and a distinct exit code.</summary>
+[Collection(TheProcessEnvironment.Name)]
 public class CrashReportTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "stiltdash-crash-" + Guid.NewGuid().ToString("N"));
     private readonly StringWriter errors = new();
-    private readonly TextWriter oldErr = Console.Error;
 
-    public CrashReportTests() => Console.SetError(errors);
+    public CrashReportTests() => TestConsole.Capture(new StringWriter(), errors);
 
     public void Dispose()
     {
-        Console.SetError(oldErr);
+        TestConsole.Release();
         Environment.SetEnvironmentVariable(AssetsFolder.EnvironmentVariable, null);
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }

@@ -3,13 +3,11 @@ namespace App.Tests;
 public class DevOptionTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "stiltdash-app-dev-" + Guid.NewGuid().ToString("N"));
-    private readonly TextWriter oldOut = Console.Out;
-
-    public DevOptionTests() => Console.SetOut(new StringWriter());
+    public DevOptionTests() => TestConsole.Capture(new StringWriter(), new StringWriter());
 
     public void Dispose()
     {
-        Console.SetOut(oldOut);
+        TestConsole.Release();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 

@@ -12,11 +12,21 @@ public sealed class World : IDisposable
     private readonly List<WorldSystem> systems = new();
     private bool shutDown;
 
+    // Per async flow, not per process: worlds on different threads (tests side by side) never see each other's,
+    // and the world set before an await is still current after it, on whatever thread the rest runs.
+    private static readonly AsyncLocal<World?> current = new();
+
     /// <summary>
-    /// The world the host is running. Game code that is static by design (manager accessors) reaches the
-    /// running world through it; everything else goes through its own object's <see cref="GameObject.World"/>.
+    /// The world running in this flow of control: set by the host that creates it, and by the world itself while it
+    /// steps or shuts down. Game code that is static by design (manager accessors, the class-level values) reaches
+    /// the running world through it; everything else goes through its own object's <see cref="GameObject.World"/>.
+    /// A value set here flows into the tasks and awaits that follow, not back out of an async method that set it.
     /// </summary>
-    public static World? Current { get; set; }
+    public static World? Current
+    {
+        get => current.Value;
+        set => current.Value = value;
+    }
 
     public World(WorldOptions options)
     {

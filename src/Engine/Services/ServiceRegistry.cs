@@ -44,6 +44,15 @@ public sealed class ServiceRegistry : IDisposable
         throw new InvalidOperationException($"No {typeof(T).Name} service is registered with this world.");
     }
 
+    /// <summary>The service already made for T, if any; a factory not yet asked for is left alone.</summary>
+    public bool TryGet<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? service) where T : class
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        bool found = services.TryGetValue(typeof(T), out var made);
+        service = found ? (T)made! : null;
+        return found;
+    }
+
     /// <summary>The world's wall clock (local and universal time); tests put one they control in its place.</summary>
     public TimeProvider Clock => Get<TimeProvider>();
 

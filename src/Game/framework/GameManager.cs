@@ -13,18 +13,14 @@ public class GameManager : Singleton<GameManager>
     /// <summary>How long the start-up waits for the analytics SDK's report before it starts the game anyway.</summary>
     public const float ReadinessTimeout = 10f;
 
-    // The world whose main analytics SDK passed its dependency check. Set once, possibly from the SDK's
-    // worker thread, and read every frame on the main thread; a new world is a new run of the app, so
-    // the flag of an earlier run (a finished test) does not carry over.
-    private static World? firebaseReadyIn;
-
     private float waited;
 
-    /// <summary>The main analytics SDK has passed its dependency check and collects data; never reset during a run.</summary>
-    public static bool FirebaseOK => Volatile.Read(ref firebaseReadyIn) is { } ready && ready == World.Current;
+    /// <summary>The main analytics SDK has passed its dependency check and collects data; never reset during a run.
+    /// The flag is the running world's (<see cref="GameState.AnalyticsReady"/>), so a new run starts not ready.</summary>
+    public static bool FirebaseOK => GameState.Current.AnalyticsReady;
 
-    /// <summary>Called when the dependency check reports success (from any thread).</summary>
-    internal static void MarkFirebaseReady(World world) => Volatile.Write(ref firebaseReadyIn, world);
+    /// <summary>Marks the world's analytics SDK ready, as a successful dependency check does.</summary>
+    internal static void MarkFirebaseReady(World world) => GameState.Of(world).AnalyticsReady = true;
 
     protected override void Awake()
     {
@@ -38,6 +34,8 @@ public class GameManager : Singleton<GameManager>
     {
         var analytics = World.Services.Get<IAnalyticsService>();
         var world = World;
+        // Taken here, on the main thread: the report may come on a worker thread, which must not touch the registry.
+        var state = GameState.Of(world);
         var dispatcher = World.GetSystem<MainThreadDispatcher>();
         analytics.CheckAndFixDependenciesAsync().ContinueWith(check =>
         {
@@ -45,7 +43,7 @@ public class GameManager : Singleton<GameManager>
             if (check.IsCompletedSuccessfully && check.Result == DependencyStatus.Available)
             {
                 analytics.SetAnalyticsCollectionEnabled(true);
-                MarkFirebaseReady(world);
+                state.AnalyticsReady = true;
                 return;
             }
             var why = check.IsCompletedSuccessfully ? $"it reported {check.Result}" : $"it failed: {check.Exception?.GetBaseException().Message}";

@@ -52,7 +52,8 @@ public class SceneManager : Singleton<SceneManager>
         public object? data;
     }
 
-    public static bool Initialized { get; private set; }
+    /// <summary>A scene manager has been created in this run of the app.</summary>
+    public static bool Initialized => GameState.Current.SceneManagerCreated;
 
     public Graphic? loadingScreen;
     public SceneShield? popupShield;
@@ -80,7 +81,7 @@ public class SceneManager : Singleton<SceneManager>
 
     protected override void Awake()
     {
-        Initialized = true;
+        GameState.Of(World).SceneManagerCreated = true;
         World.Scenes.SceneLoaded += OnEngineSceneLoaded;
         poolNode = new GameObject("pool", Transform);
         sceneNode = new GameObject("scenes", Transform);

@@ -4,60 +4,43 @@ namespace Orlo;
 
 /// <summary>
 /// The accessor of every manager: finds the one T in the loaded scenes, or creates it on an object that
-/// survives scene changes. Once the app quits or the instance is destroyed, it hands out nothing.
+/// survives scene changes. Once the app quits or the instance is destroyed, it hands out nothing. The instance
+/// and that flag belong to the running world (<see cref="GameState.Singletons"/>): a new world is a new run of the
+/// app, and worlds side by side each have their own managers.
 /// </summary>
 public class Singleton<T> : Component where T : Component, new()
 {
-    private static bool m_ShuttingDown;
-    private static readonly object m_Lock = new();
-    private static T? m_Instance;
-
-    // A new world is a new run of the app: the flags of an earlier run (a finished test) do not carry over.
-    private static World? m_World;
-
     public static T? Instance
     {
         get
         {
             var world = World.Current ?? throw new InvalidOperationException("No world is running.");
-            ForgetEarlierRun(world);
-            if (m_ShuttingDown)
+            var slot = GameState.Of(world).Singletons.Of(typeof(T));
+            if (slot.ShuttingDown)
             {
                 world.Log.Warning("[Singleton] Instance '" + typeof(T).FullName + "' already destroyed. Returning null.");
                 return null;
             }
-            lock (m_Lock)
+            lock (slot)
             {
-                if (!m_Instance.IsAlive())
+                if (!slot.Instance.IsAlive())
                 {
-                    m_Instance = world.FindObjectOfType<T>();
-                    if (m_Instance == null)
+                    slot.Instance = world.FindObjectOfType<T>();
+                    if (slot.Instance == null)
                     {
                         var holder = new GameObject(typeof(T).FullName + " (Singleton)");
                         holder.DontDestroyOnLoad();
-                        m_Instance = holder.AddComponent<T>();
+                        slot.Instance = holder.AddComponent<T>();
                     }
                 }
-                return m_Instance;
+                return (T)slot.Instance;
             }
         }
-    }
-
-    private static void ForgetEarlierRun(World world)
-    {
-        if (m_World == world) return;
-        m_World = world;
-        m_ShuttingDown = false;
-        m_Instance = null;
     }
 
     protected override void OnApplicationQuit() => ShutDown();
 
     protected override void OnDestroy() => ShutDown();
 
-    private void ShutDown()
-    {
-        ForgetEarlierRun(World);
-        m_ShuttingDown = true;
-    }
+    private void ShutDown() => GameState.Of(World).Singletons.Of(typeof(T)).ShuttingDown = true;
 }

@@ -20,25 +20,21 @@ public class AssetManager : Singleton<AssetManager>
     /// <summary>A command-line value naming the list to read instead (the level verifier plays both lists).</summary>
     public const string ListArgument = "level-list";
 
-    private static List<string>? levelList;
-    private static string? listName;
-    private static readonly List<string> listProblems = new();
-    private static World? listWorld;
-
+    /// <summary>The level template names in row order, read on first use and kept for the rest of the run
+    /// (in the running world's <see cref="GameState.LevelList"/>, so a new run reads its own).</summary>
     public static List<string> LevelList
     {
         get
         {
-            var world = World.Current!;
-            // A new world is a new run of the app: it reads its own list.
-            if (levelList == null || listWorld != world)
+            var world = World.Current ?? throw new InvalidOperationException("No world is running.");
+            var loaded = GameState.Of(world).LevelList;
+            if (loaded.Names == null)
             {
-                listWorld = world;
-                listName = world.Options.Arguments.TryGetValue(ListArgument, out var asked) ? asked
+                loaded.Name = world.Options.Arguments.TryGetValue(ListArgument, out var asked) ? asked
                     : Config.Instance?.NewLevelDesign == true ? "NewLevelList" : "LevelList";
-                levelList = LoadCsv(listName);
+                loaded.Names = LoadCsv(loaded.Name);
             }
-            return levelList;
+            return loaded.Names;
         }
     }
 
@@ -49,13 +45,14 @@ public class AssetManager : Singleton<AssetManager>
     /// than 19 names) is reported in the log, naming the list and the row; what can be read is still returned.</summary>
     public static List<string> LoadCsv(string csvFile)
     {
-        var world = World.Current!;
+        var world = World.Current ?? throw new InvalidOperationException("No world is running.");
+        var problems = GameState.Of(world).LevelList.Problems;
         var result = new List<string>(100);
-        listProblems.Clear();
+        problems.Clear();
         var text = world.Resources.Load<TextAsset>(csvFile);
         if (text == null)
         {
-            Report(world, $"Level list '{csvFile}': the list does not exist.");
+            Report(world, problems, $"Level list '{csvFile}': the list does not exist.");
             return result;
         }
         var columns = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -70,29 +67,29 @@ public class AssetManager : Singleton<AssetManager>
                 {
                     if (line[i].Length == 0) continue;
                     if (!columns.TryAdd(line[i], i))
-                        Report(world, $"Level list '{csvFile}', row 0: the column name '{line[i]}' is repeated.");
+                        Report(world, problems, $"Level list '{csvFile}', row 0: the column name '{line[i]}' is repeated.");
                 }
                 if (!columns.ContainsKey(LevelColumn))
-                    Report(world, $"Level list '{csvFile}', row 0: there is no \"{LevelColumn}\" column.");
+                    Report(world, problems, $"Level list '{csvFile}', row 0: there is no \"{LevelColumn}\" column.");
                 return;
             }
             if (!columns.TryGetValue(LevelColumn, out int at)) return;
             if (at >= line.Count)
             {
-                Report(world, $"Level list '{csvFile}', row {index}: the row has no \"{LevelColumn}\" cell.");
+                Report(world, problems, $"Level list '{csvFile}', row {index}: the row has no \"{LevelColumn}\" cell.");
                 return;
             }
             var name = line[at];
             if (!world.Resources.Exists(LevelFolder + name) && ++missing <= MissingReported)
-                Report(world, $"Level list '{csvFile}', row {index}: '{name}' names no level template \"{LevelFolder}{name}\".");
+                Report(world, problems, $"Level list '{csvFile}', row {index}: '{name}' names no level template \"{LevelFolder}{name}\".");
             result.Add(name);
         });
         if (missing > MissingReported)
-            Report(world, $"Level list '{csvFile}': {missing - MissingReported} more rows name no level template.");
+            Report(world, problems, $"Level list '{csvFile}': {missing - MissingReported} more rows name no level template.");
         if (!headerRead) world.Log.Error($"Level list '{csvFile}': the list has no rows, not even its header.");
         ReportLostEnd(world, csvFile, text.Text);
         if (columns.ContainsKey(LevelColumn) && result.Count < LeastRows)
-            Report(world, $"Level list '{csvFile}': it names {result.Count} levels; levels from 11 on need at least {LeastRows}.");
+            Report(world, problems, $"Level list '{csvFile}': it names {result.Count} levels; levels from 11 on need at least {LeastRows}.");
         return result;
     }
 
@@ -119,15 +116,17 @@ public class AssetManager : Singleton<AssetManager>
     /// <summary>As <see cref="GetLevel()"/>, with the reason in plain words when there is no template.</summary>
     public static LevelCreator? GetLevel(out string? problem)
     {
-        var world = World.Current!;
+        var world = World.Current ?? throw new InvalidOperationException("No world is running.");
         int level = Profile.Instance?.Level ?? 1;
         int k = level > 10 ? 10 + level % 10 : level;
         var list = LevelList;
+        var loaded = GameState.Of(world).LevelList;
+        var listName = loaded.Name;
         problem = null;
         if (k < 1 || k > list.Count)
         {
             problem = $"the level list '{listName}' has no row {k} for level {level}.";
-            if (listProblems.Count > 0) problem += " " + listProblems[0];
+            if (loaded.Problems.Count > 0) problem += " " + loaded.Problems[0];
             world.Log.Error($"Level {level}: {problem}");
             return null;
         }
@@ -141,9 +140,9 @@ public class AssetManager : Singleton<AssetManager>
         return template;
     }
 
-    private static void Report(World world, string message)
+    private static void Report(World world, List<string> problems, string message)
     {
-        listProblems.Add(message);
+        problems.Add(message);
         world.Log.Error(message);
     }
 }

@@ -23,6 +23,7 @@ public sealed class LevelBot
     private readonly List<TrackItem> ahead = new();
     private Vector2 finger;
     private bool spread;
+    private Tuning tuning = null!;
 
     public LevelBot(HeadlessHost host, float viewDistance = 24f)
         : this(host.World, () => host.Step(), viewDistance)
@@ -40,7 +41,9 @@ public sealed class LevelBot
     /// <summary>Plays the level that is set up now until it is won or lost (or the frames run out).</summary>
     public LevelRun Play(int maxFrames = 60 * 240)
     {
-        var game = Gameplay.Instance ?? throw new InvalidOperationException("No level is set up.");
+        var state = GameState.Of(world);
+        var game = state.Gameplay ?? throw new InvalidOperationException("No level is set up.");
+        tuning = state.Tuning;
         var character = game.Character;
         var path = game.TrackPath ?? throw new InvalidOperationException("The level has no path.");
         ClearTheScreen();
@@ -112,7 +115,7 @@ public sealed class LevelBot
         }
         var lane = planner.Choose(ahead, character.colLeft.BlockCount, character.colRight.BlockCount, character.Speed);
         if (lane == null) return;
-        float wanted = lane.Value * 0.5f * Config.swipeLength;
+        float wanted = lane.Value * 0.5f * tuning.swipeLength;
         float move = wanted - game.SwipeLength;
         if (MathF.Abs(move) < 0.5f)
         {

@@ -23,6 +23,11 @@ public class CameraController : Component
 
     public bool Orbiting => rotate;
 
+    // Kept from waking: every frame reaches the level's controller without looking it up.
+    private Orlo.GameState state = null!;
+
+    protected override void Awake() => state = Orlo.GameState.Of(World);
+
     protected override void Start()
     {
         if (camera == null || target == null) return;
@@ -41,7 +46,7 @@ public class CameraController : Component
         var cam = camera.Transform;
         if (rotate)
         {
-            var character = Gameplay.Instance?.Character;
+            var character = state.Gameplay?.Character;
             if (character == null) return;
             var position = cam.Position;
             cam.LookAt(character.Transform.Position);
@@ -52,7 +57,7 @@ public class CameraController : Component
         cam.Position = VectorMath.Slerp(cam.Position, target.Position + Offset, moveFactory * dt);
         var wanted = Euler.ToQuaternion(rotateCameraOrigin.X, target.EulerAngles.Y, rotateCameraOrigin.Z);
         cam.Rotation = VectorMath.SlerpClamped(cam.Rotation, wanted, rotateFactory * dt);
-        int n = Gameplay.Instance?.Character.BlockNumber ?? 1;
+        int n = state.Gameplay?.Character.BlockNumber ?? 1;
         float wantedFov = StartFieldOfView + fieldOfViewRangeForOneBlock * Math.Max(0, n - 1);
         camera.fieldOfView = VectorMath.MoveTowards(camera.fieldOfView, wantedFov, fielOfViewSpeed * dt);
     }

@@ -67,11 +67,16 @@ public class Character : Component
 
     public float TimeMagnetExist => timeMagnetExist;
 
+    // Kept from waking: every frame reaches the controller and the tuning of this run without looking them up.
+    private GameState state = null!;
+
+    protected override void Awake() => state = GameState.Of(World);
+
     protected override void Start()
     {
         Ready = false;
         IsStopped = true;
-        speed = Config.speed;
+        speed = state.Tuning.speed;
         finishFx?.SetActive(false);
         SetSpeedFxRates(0f, 0f);
         speedFxTween = null;
@@ -83,7 +88,7 @@ public class Character : Component
 
     protected override void Update()
     {
-        var game = Gameplay.Instance;
+        var game = state.Gameplay;
         if (game == null || game.Locked) return;
         float dt = Time.DeltaTime;
         if (!IsStopped) Walk(game, dt);
@@ -93,13 +98,13 @@ public class Character : Component
             if (timeMagnetExist < 0f)
             {
                 HideMagnet();
-                timeMagnetExist = Config.time_magnet_alive;
+                timeMagnetExist = state.Tuning.time_magnet_alive;
             }
         }
         if (changeSpeed)
         {
             speedUpTime += dt;
-            if (speedUpTime >= Config.timeSpeedPower) EndSpeedUp();
+            if (speedUpTime >= state.Tuning.timeSpeedPower) EndSpeedUp();
         }
     }
 
@@ -127,7 +132,7 @@ public class Character : Component
         else speedFxTween = World.Tweens.DelayedCall(0.2f, stopSpeedFx ??= () => SetSpeedFxRates(0f, 0f), realtime: true);
         speedFx?.SetActive(false);
         changeSpeed = false;
-        speed = Config.speed;
+        speed = state.Tuning.speed;
     }
 
     private void SetSpeedFxRates(float first, float second)

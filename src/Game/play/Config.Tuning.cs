@@ -1,8 +1,7 @@
-using Engine;
-
 namespace Orlo;
 
-/// <summary>The compiled-in tuning of the level play, and the class-level values it reads and (the step counter) writes.</summary>
+/// <summary>The compiled-in tuning of the level play, and the class-level values it reads and (the step counter) writes,
+/// which live in the running world's <see cref="Tuning"/>.</summary>
 public partial class Config
 {
     public const float timeAnim = 0.05f;
@@ -15,29 +14,18 @@ public partial class Config
     public const float distanceSpawnEnv = 50.0f;
     public const float time_absort = 0.2f;
 
-    /// <summary>Finger travel in pixels that equals a full leg spread: a fifth of the screen's width when the class is first used.</summary>
-    public static float swipeLength;
-    public static float time_magnet_alive;
-    public static float magnet_radius;
-    public static float speed;
-    public static float timeSpeedPower;
+    // The class-level values of the world running in this flow: each run of the app starts from its own.
+    private static Tuning Values => GameState.Current.Tuning;
+
+    /// <summary>Finger travel in pixels that equals a full leg spread: a fifth of the screen's width when the run first needs it.</summary>
+    public static float swipeLength { get => Values.swipeLength; set => Values.swipeLength = value; }
+    public static float time_magnet_alive { get => Values.time_magnet_alive; set => Values.time_magnet_alive = value; }
+    public static float magnet_radius { get => Values.magnet_radius; set => Values.magnet_radius = value; }
+    public static float speed { get => Values.speed; set => Values.speed = value; }
+    public static float timeSpeedPower { get => Values.timeSpeedPower; set => Values.timeSpeedPower = value; }
 
     /// <summary>Leg contacts with step columns; every second one lifts the character. Never reset between levels.</summary>
-    public static float countCollisonColumn;
+    public static float countCollisonColumn { get => Values.countCollisonColumn; set => Values.countCollisonColumn = value; }
 
-    public static int[] SkinPrices = null!;
-
-    static Config() => InitClassFields(World.Current?.Screen.Width ?? 540);
-
-    /// <summary>The class-level start values, in their order. Runs once per run of the app; tests call it to start a fresh run.</summary>
-    internal static void InitClassFields(int screenWidth)
-    {
-        swipeLength = screenWidth / 5;
-        time_magnet_alive = 3.0f;
-        magnet_radius = 3.0f;
-        speed = 8.0f;
-        timeSpeedPower = 2.0f;
-        countCollisonColumn = 0f;
-        SkinPrices = new[] { 300, 600, 900, 1200, 1500, 1800 };
-    }
+    public static int[] SkinPrices => Values.SkinPrices;
 }

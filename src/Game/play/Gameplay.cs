@@ -34,8 +34,12 @@ public class Gameplay : Component
     /// <summary>Seconds a held arrow key (or A, D) takes to move the legs from closed to fully spread.</summary>
     public const float KeySpreadSeconds = 0.5f;
 
-    /// <summary>Environment look of the current level, 0 or 1.</summary>
-    public static int Env;
+    /// <summary>Environment look of the current level, 0 or 1; the running world's (<see cref="GameState.Env"/>).</summary>
+    public static int Env
+    {
+        get => GameState.Current.Env;
+        set => GameState.Current.Env = value;
+    }
 
     private Vector2 touchPos;
     private bool touched;
@@ -49,8 +53,11 @@ public class Gameplay : Component
     private int yellowCubes;
     private bool roomMade;
 
-    /// <summary>The controller of the current scene.</summary>
-    public static Gameplay? Instance { get; private set; }
+    /// <summary>The controller of the current scene, kept in the running world's <see cref="GameState"/>.</summary>
+    public static Gameplay? Instance => GameState.Current.Gameplay;
+
+    // Kept from waking: the frame reads the tuning without looking it up.
+    private Tuning tuning = null!;
 
     public Character Character => character;
     public Transform BlockStay => blockStay ?? Transform;
@@ -72,12 +79,15 @@ public class Gameplay : Component
 
     protected override void Awake()
     {
-        Instance ??= this;
+        var state = GameState.Of(World);
+        tuning = state.Tuning;
+        state.Gameplay ??= this;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        var state = GameState.Of(World);
+        if (state.Gameplay == this) state.Gameplay = null;
     }
 
     protected override void Start()
@@ -91,11 +101,12 @@ public class Gameplay : Component
     {
         var profile = Profile.Instance!;
         int level = profile.Level;
-        Env = (level - 1) / 5 % 2;
+        int env = (level - 1) / 5 % 2;
+        GameState.Of(World).Env = env;
 
         var render = Graphics.Of(World).RenderSettings;
-        if (Env < eMaterials.Count) render.Skybox = eMaterials[Env];
-        if (Env < fogColors.Count) render.FogColor = fogColors[Env];
+        if (env < eMaterials.Count) render.Skybox = eMaterials[env];
+        if (env < fogColors.Count) render.FogColor = fogColors[env];
         render.Fog = true;
 
         Config.Instance?.Sync();
@@ -209,7 +220,7 @@ public class Gameplay : Component
         var input = Input;
         if (input.GetKeyDown(Key.Space) && !UiSystem.Of(World).Covered) StartRun();
         int direction = (input.GetKey(Key.Right) || input.GetKey(Key.D) ? 1 : 0) - (input.GetKey(Key.Left) || input.GetKey(Key.A) ? 1 : 0);
-        if (direction != 0 && !UiSystem.Of(World).Covered) Spread(direction * Config.swipeLength * dt / KeySpreadSeconds);
+        if (direction != 0 && !UiSystem.Of(World).Covered) Spread(direction * tuning.swipeLength * dt / KeySpreadSeconds);
     }
 
     private void Swipe(Vector2 position)
@@ -225,9 +236,9 @@ public class Gameplay : Component
         if (character.IsStopped || BeforeFinish) return false;
         if (d == 0f || !character.Ready) return false;
         swipeLenght += d;
-        if (swipeLenght > Config.swipeLength) swipeLenght = Config.swipeLength;
+        if (swipeLenght > tuning.swipeLength) swipeLenght = tuning.swipeLength;
         if (swipeLenght < 0f) swipeLenght = 0f;
-        float w = swipeLenght / Config.swipeLength;
+        float w = swipeLenght / tuning.swipeLength;
         character.MoveColumnBlockToPos(w, w * Config.timeAnim);
         character.SetWeight(w);
         return true;

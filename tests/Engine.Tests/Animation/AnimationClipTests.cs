@@ -11,7 +11,7 @@ public class AnimationClipTests : IDisposable
     [Fact]
     public void Sampling_moves_the_named_child_and_leaves_other_axes_alone()
     {
-        _ = t.World;
+        t.Start();
         var body = AnimationFixtures.Body();
         AnimationFixtures.Spread().Sample(body, 0.25f);
         Assert.Equal(new Vector3(3, 0, 0.5f), AnimationFixtures.Leg(body).LocalPosition);
@@ -30,7 +30,7 @@ public class AnimationClipTests : IDisposable
     [InlineData("localScale.z", 8, 7f)]
     public void Each_property_drives_its_own_axis_of_the_object_itself(string property, int slot, float value)
     {
-        _ = t.World;
+        t.Start();
         var go = new GameObject("Thing");
         var clip = new AnimationClip("c");
         clip.SetCurve("", property, AnimationCurve.Constant(0, 1, value));
@@ -47,7 +47,7 @@ public class AnimationClipTests : IDisposable
     [Fact]
     public void A_curve_for_a_missing_child_is_reported_and_the_others_still_apply()
     {
-        _ = t.World;
+        t.Start();
         var body = AnimationFixtures.Body();
         var clip = AnimationFixtures.Spread();
         clip.SetCurve("Arms/ArmL", "localPosition.y", AnimationCurve.Constant(0, 1, 5));

@@ -23,7 +23,7 @@ public class LegacyAnimationTests : IDisposable
 
     private (GameObject Body, LegacyAnimation Animation) Player(AnimationClip clip, bool playAutomatically = false)
     {
-        _ = t.World;
+        t.Start();
         var body = AnimationFixtures.Body();
         var animation = body.AddComponent<LegacyAnimation>();
         animation.PlayAutomatically = playAutomatically;
@@ -38,7 +38,7 @@ public class LegacyAnimationTests : IDisposable
     [InlineData(false)]
     public void Scrubbed_states_show_exactly_the_time_they_are_given(bool scrubberFirst)
     {
-        _ = t.World;
+        t.Start();
         var body = AnimationFixtures.Body();
         Scrubber? scrubber = scrubberFirst ? body.AddComponent<Scrubber>() : null;
         var animation = body.AddComponent<LegacyAnimation>();
@@ -126,7 +126,7 @@ public class LegacyAnimationTests : IDisposable
     {
         // A pitch beyond 90 degrees reads back from the rotation as a different but equal triple;
         // the yaw of 30 set by hand must survive every sample anyway.
-        _ = t.World;
+        t.Start();
         var go = new GameObject("Flip");
         go.Transform.LocalEulerAngles = new Vector3(0, 30, 0);
         var clip = new AnimationClip("Flip");

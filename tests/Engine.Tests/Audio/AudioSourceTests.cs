@@ -56,7 +56,7 @@ public class AudioSourceTests
     public void A_sound_plays_for_its_length_divided_by_its_pitch(float pitch, int frames)
     {
         using var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         var source = Source();
         source.Pitch = pitch;
 
@@ -69,7 +69,7 @@ public class AudioSourceTests
     public void Played_clips_end_after_their_length_and_loops_go_on()
     {
         using var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         var once = Source(AudioClip.Create("Success", 0.25f));
         var looped = Source(AudioClip.Create("Music", 0.25f));
         looped.Loop = true;
@@ -162,7 +162,7 @@ public class AudioSourceTests
     public void Disabling_a_source_stops_it_and_enabling_it_plays_it_again()
     {
         using var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         var source = Source(AudioClip.Create("Music", 5f));
         source.PlayOneShot(AudioClip.Create("Gem", 1f));
         Assert.True(source.IsPlaying);
@@ -208,7 +208,7 @@ public class AudioSourceTests
     public void The_headless_host_is_silent_by_design_and_says_nothing_about_it()
     {
         using var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         var source = Source(AudioClip.Create("Gem", 0.1f));
         source.Play();
         t.Host.Step(10);

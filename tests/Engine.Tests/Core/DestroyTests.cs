@@ -4,14 +4,12 @@ public class DestroyTests : IDisposable
 {
     private readonly TestHost t = new();
 
-    public DestroyTests() => Recorder.Journal.Clear();
-
     public void Dispose() => t.Dispose();
 
     [Fact]
     public void Destroy_waits_for_the_end_of_the_frame_and_takes_the_descendants_along()
     {
-        _ = t.World;
+        t.Start();
         var parent = new GameObject("p");
         parent.AddComponent<Recorder>();
         var child = new GameObject("c", parent.Transform);
@@ -37,7 +35,7 @@ public class DestroyTests : IDisposable
     [Fact]
     public void Destroy_immediate_and_delayed_destroy()
     {
-        _ = t.World;
+        t.Start();
         var now = new GameObject("now");
         t.World.DestroyImmediate(now);
         Assert.True(now.Destroyed);
@@ -54,7 +52,7 @@ public class DestroyTests : IDisposable
     [Fact]
     public void Destroying_a_component_leaves_its_object()
     {
-        _ = t.World;
+        t.Start();
         var go = new GameObject("a");
         var r = go.AddComponent<Recorder>();
         t.Host.Step();

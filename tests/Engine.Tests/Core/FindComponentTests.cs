@@ -13,7 +13,7 @@ public class FindComponentTests : IDisposable
 
     private (GameObject Root, Marker[] Markers) Tree()
     {
-        _ = t.World;
+        t.Start();
         // root(m0) ─ a(m1) ─ a1(m2, inactive)
         //          └ b (inactive) ─ b1(m3)
         //          └ c(m4)

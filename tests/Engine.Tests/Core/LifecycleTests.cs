@@ -4,8 +4,6 @@ public class LifecycleTests : IDisposable
 {
     private readonly TestHost t = new();
 
-    public LifecycleTests() => Recorder.Journal.Clear();
-
     public void Dispose() => t.Dispose();
 
     private List<string> Steps(string label) =>
@@ -14,7 +12,7 @@ public class LifecycleTests : IDisposable
     [Fact]
     public void A_new_component_wakes_enables_at_once_and_starts_before_its_first_frame_step()
     {
-        _ = t.World;
+        t.Start();
         var go = new GameObject("a");
         go.AddComponent<Recorder>();
         Assert.Equal(new[] { "Awake", "OnEnable" }, Steps("a"));
@@ -29,7 +27,7 @@ public class LifecycleTests : IDisposable
     [Fact]
     public void A_component_added_during_a_frame_starts_before_its_own_first_frame_step_on_the_next_frame()
     {
-        _ = t.World;
+        t.Start();
         new GameObject("spawner").AddComponent<Spawner>();
         t.Host.Step();
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "LateUpdate" }, Steps("late").Take(4));
@@ -43,7 +41,7 @@ public class LifecycleTests : IDisposable
     [Fact]
     public void Deactivating_and_reactivating_sends_disable_and_enable_to_the_whole_subtree_but_awake_and_start_only_once()
     {
-        _ = t.World;
+        t.Start();
         var parent = new GameObject("p");
         parent.AddComponent<Recorder>();
         var child = new GameObject("c", parent.Transform);
@@ -68,7 +66,7 @@ public class LifecycleTests : IDisposable
     [Fact]
     public void A_component_on_an_inactive_object_wakes_only_when_the_object_is_activated()
     {
-        _ = t.World;
+        t.Start();
         var go = new GameObject("a");
         go.SetActive(false);
         var r = go.AddComponent<Recorder>();
@@ -82,7 +80,7 @@ public class LifecycleTests : IDisposable
     [Fact]
     public void A_disabled_component_wakes_but_takes_no_frame_steps_until_enabled()
     {
-        _ = t.World;
+        t.Start();
         var go = new GameObject("a");
         go.SetActive(false);
         var r = go.AddComponent<Recorder>();
@@ -98,7 +96,7 @@ public class LifecycleTests : IDisposable
     [Fact]
     public void Physics_steps_follow_accumulated_game_time_at_fifty_a_second()
     {
-        _ = t.World;
+        t.Start();
         new GameObject("a").AddComponent<Recorder>();
         t.Host.Step(60);
         Assert.Equal(50, Steps("a").Count(s => s == "FixedUpdate"));
@@ -110,7 +108,7 @@ public class LifecycleTests : IDisposable
     [Fact]
     public void Pause_and_quit_reach_every_live_component_and_quit_ends_with_disable_and_destroy()
     {
-        _ = t.World;
+        t.Start();
         new GameObject("a").AddComponent<Recorder>();
         t.Host.Step();
         Recorder.Journal.Clear();
@@ -124,7 +122,7 @@ public class LifecycleTests : IDisposable
     [Fact]
     public void An_exception_in_one_component_is_logged_and_the_others_still_run()
     {
-        _ = t.World;
+        t.Start();
         new GameObject("bad").AddComponent<Thrower>();
         new GameObject("good").AddComponent<Recorder>();
         t.Host.Step(2);

@@ -36,7 +36,7 @@ public class TransformTests : IDisposable
     [Fact]
     public void World_placement_combines_parents_position_rotation_and_scale()
     {
-        _ = t.World;
+        t.Start();
         var parent = new GameObject("p");
         parent.Transform.LocalPosition = new Vector3(10, 0, 0);
         parent.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
@@ -55,7 +55,7 @@ public class TransformTests : IDisposable
     [Fact]
     public void Reparenting_keeps_the_world_placement_or_the_local_one()
     {
-        _ = t.World;
+        t.Start();
         var a = new GameObject("a");
         a.Transform.LocalPosition = new Vector3(5, 0, 0);
         a.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
@@ -81,7 +81,7 @@ public class TransformTests : IDisposable
     [Fact]
     public void A_transform_cannot_become_its_own_descendant()
     {
-        _ = t.World;
+        t.Start();
         var a = new GameObject("a");
         var b = new GameObject("b", a.Transform);
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
@@ -90,7 +90,7 @@ public class TransformTests : IDisposable
     [Fact]
     public void Sibling_order_can_be_changed()
     {
-        _ = t.World;
+        t.Start();
         var p = new GameObject("p");
         var x = new GameObject("x", p.Transform);
         var y = new GameObject("y", p.Transform);
@@ -106,7 +106,7 @@ public class TransformTests : IDisposable
     [Fact]
     public void Changing_a_parent_bumps_the_version_of_its_descendants()
     {
-        _ = t.World;
+        t.Start();
         var p = new GameObject("p");
         var c = new GameObject("c", p.Transform);
         _ = c.Transform.Position;

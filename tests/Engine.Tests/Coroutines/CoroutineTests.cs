@@ -39,7 +39,7 @@ public class CoroutineTests : IDisposable
     [Fact]
     public void A_coroutine_runs_to_its_first_yield_at_once_and_then_waits_as_told()
     {
-        _ = t.World;
+        t.Start();
         var host = new GameObject("host").AddComponent<Host>();
         var co = host.StartCoroutine(Steps());
         Assert.Equal(new[] { ("begin", 0) }, log);
@@ -55,7 +55,7 @@ public class CoroutineTests : IDisposable
     [Fact]
     public void Real_time_waits_ignore_the_time_scale_and_deactivation_stops_the_coroutine()
     {
-        _ = t.World;
+        t.Start();
         var host = new GameObject("host").AddComponent<Host>();
         t.World.Time.TimeScale = 0f;
         host.StartCoroutine(Wait(new WaitForSecondsRealtime(0.25f), "real"));
@@ -80,7 +80,7 @@ public class CoroutineTests : IDisposable
     [Fact]
     public void An_exception_ends_the_coroutine_with_a_log_line()
     {
-        _ = t.World;
+        t.Start();
         var host = new GameObject("host").AddComponent<Host>();
         var co = host.StartCoroutine(Failing());
         t.Host.Step(2);

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Engine.Tests.Desktop;
 
+[Collection(OneWindowAtATime.Name)]
 public class ShadowMapTests
 {
     // Clip space (-1 to 1) to texture space (0 to 1), in row-vector form.

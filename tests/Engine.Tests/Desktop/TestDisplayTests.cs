@@ -7,6 +7,7 @@ namespace Engine.Tests.Desktop;
 /// its last client leaves, and a window opened during the reset cannot reach it; raylib's InitWindow then goes on
 /// with the last window's GL entry points and crashes the test process. The test display must not reset.
 /// </summary>
+[Collection(OneWindowAtATime.Name)]
 public partial class TestDisplayTests
 {
     private const string X11 = "libX11.so.6";

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Engine.Tests.Desktop;
 
+[Collection(OneWindowAtATime.Name)]
 public class WindowDrawingTests
 {
     [Fact]

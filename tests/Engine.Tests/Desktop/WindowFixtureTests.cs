@@ -2,6 +2,7 @@ namespace Engine.Tests.Desktop;
 
 /// <summary>Raylib holds one window per process: a window test that opens one while an earlier one is still open
 /// fails at once instead of opening a second over the first.</summary>
+[Collection(OneWindowAtATime.Name)]
 public class WindowFixtureTests
 {
     [Fact]

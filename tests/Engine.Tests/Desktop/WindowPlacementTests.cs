@@ -4,6 +4,7 @@ using static Raylib_cs.Raylib;
 namespace Engine.Tests.Desktop;
 
 /// <summary>The window opens as the last run left it, from the file it keeps in the data folder.</summary>
+[Collection(OneWindowAtATime.Name)]
 public class WindowPlacementTests : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "stiltdash-placement-" + Guid.NewGuid().ToString("N"));

@@ -11,7 +11,7 @@ public class PathCreatorTests : IDisposable
     [Fact]
     public void Build_makes_the_current_path_and_a_later_build_replaces_it()
     {
-        _ = t.World;
+        t.Start();
         var creator = new GameObject("Level").AddComponent<PathCreator>();
         Assert.Null(creator.Path);
 

@@ -6,7 +6,7 @@ public class CameraTests
 {
     private static Camera MakeCamera(TestHost t, Vector3 position, Vector3 euler, bool orthographic = false, float size = 5f)
     {
-        _ = t.World;
+        t.Start();
         var go = new GameObject("Camera");
         go.Transform.Position = position;
         go.Transform.Rotation = Euler.ToQuaternion(euler);

@@ -56,7 +56,7 @@ public class MaterialReaderTests
     public void A_renderer_copies_its_material_only_when_asked_for_its_own()
     {
         using var t = WithShader();
-        _ = t.World;
+        t.Start();
         var shared = new Material((Shader?)null) { Color = Color.Red };
         var a = new GameObject("A").AddComponent<MeshRenderer>();
         var b = new GameObject("B").AddComponent<MeshRenderer>();

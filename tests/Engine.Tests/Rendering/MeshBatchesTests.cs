@@ -15,7 +15,7 @@ public class MeshBatchesTests
 
         public MeshRenderer Cube(Vector3 position, Material material, string mesh = "Cube")
         {
-            _ = World;
+            Test.Start();
             var go = new GameObject("Cube");
             go.Transform.Position = position;
             var r = go.AddComponent<MeshRenderer>();

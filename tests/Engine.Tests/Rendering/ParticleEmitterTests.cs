@@ -6,7 +6,7 @@ public class ParticleEmitterTests
 {
     private static ParticleEmitter MakeEmitter(TestHost t, float rate, float lifetime)
     {
-        _ = t.World;
+        t.Start();
         var emitter = new GameObject("Sparks").AddComponent<ParticleEmitter>();
         emitter.rateOverTime = rate;
         emitter.startLifetime = lifetime;
@@ -61,7 +61,7 @@ public class ParticleEmitterTests
 
     private static ParticleEmitter MakeBurst(TestHost t, int burst, float lifetime)
     {
-        _ = t.World;
+        t.Start();
         var go = new GameObject("Burst");
         go.SetActive(false);
         var emitter = go.AddComponent<ParticleEmitter>();

@@ -6,7 +6,7 @@ public class TrailRendererTests
 {
     private static TrailRenderer MakeTrail(TestHost t, float time, float minDistance = 0.1f)
     {
-        _ = t.World;
+        t.Start();
         var trail = new GameObject("Foot").AddComponent<TrailRenderer>();
         trail.time = time;
         trail.minVertexDistance = minDistance;

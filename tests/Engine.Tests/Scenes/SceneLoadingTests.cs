@@ -4,8 +4,6 @@ public class SceneLoadingTests : IDisposable
 {
     private readonly TestHost t = new();
 
-    public SceneLoadingTests() => Recorder.Journal.Clear();
-
     public void Dispose() => t.Dispose();
 
     [Fact]
@@ -36,7 +34,7 @@ public class SceneLoadingTests : IDisposable
     [Fact]
     public void A_missing_scene_completes_with_an_error_in_the_log()
     {
-        _ = t.World;
+        t.Start();
         var op = t.World.Scenes.LoadAdditiveAsync("Nowhere");
         t.Host.Step();
         Assert.True(op.IsDone);

@@ -66,7 +66,7 @@ public class TemplateTests : IDisposable
     [Fact]
     public void Copies_carry_data_fields_only_and_keep_references_outside_the_copied_tree()
     {
-        _ = t.World;
+        t.Start();
         var outside = new GameObject("outside");
         var live = new GameObject("live");
         var s = live.AddComponent<Sample>();

@@ -213,7 +213,7 @@ public class HouseAdsTests : IDisposable
     [Fact]
     public void While_an_ad_is_up_the_interface_below_takes_no_touch_and_every_point_is_over_it()
     {
-        _ = t.Host;
+        t.Start();
         var canvas = UiBuilder.Canvas();
         var button = UiBuilder.Button(canvas, "Play");
         var clicks = 0;

@@ -1,9 +1,13 @@
 namespace Engine.Tests;
 
-/// <summary>Writes every lifecycle step it receives into a shared journal, as "name:Step".</summary>
+/// <summary>Writes every lifecycle step it receives into the test's journal, as "name:Step".</summary>
 public class Recorder : Component
 {
-    public static List<string> Journal { get; } = new();
+    // One journal per test: its constructor, body and Dispose share a flow of control, and tests side by side do not.
+    private static readonly AsyncLocal<List<string>?> journal = new();
+
+    /// <summary>The journal of the running test, empty when the test starts.</summary>
+    public static List<string> Journal => journal.Value ??= new();
 
     public string label = "";
 

@@ -46,6 +46,10 @@ public sealed class TestHost : IDisposable
 
     public World World => Host.World;
 
+    /// <summary>Starts the world over the files written so far (if it has not started) and makes it the test's current
+    /// world: the one a new object without a parent joins.</summary>
+    public void Start() => World.Current = World;
+
     /// <summary>Writes a file under the assets folder (a path with its extension, such as "Templates/Cube.json").</summary>
     public TestHost WriteAsset(string relativePath, string content)
     {

@@ -35,7 +35,7 @@ public class ReusedTweenTests
     public void A_re_armed_tween_plays_from_where_it_is_like_a_new_tween_and_completes_once(Before before, float delay)
     {
         using var t = new TestHost();
-        _ = t.World;
+        t.Start();
         var reused = Box("Reused");
         int reusedDone = 0;
         var tween = reused.TweenLocalPositionZ(2f, 0.5f);
@@ -82,7 +82,7 @@ public class ReusedTweenTests
     public void A_recyclable_tween_that_has_ended_becomes_the_next_tween_and_keeps_nothing_of_its_first_life(Ending ending)
     {
         using var t = new TestHost();
-        _ = t.World;
+        t.Start();
         var first = Box("First");
         int firstCalls = 0;
         var old = first.TweenLocalPositionY(3f, 0.25f).SetEase(Ease.OutBounce).SetLoops(2, LoopType.Yoyo).SetDelay(0.1f)
@@ -112,7 +112,7 @@ public class ReusedTweenTests
     public void Reserved_tweens_are_handed_out_first_and_play_like_new_ones()
     {
         using var t = new TestHost();
-        _ = t.World;
+        t.Start();
         t.World.Tweens.ReserveTransformTweens(2);
         t.World.Tweens.ReserveTransformTweens(1);
         Assert.Equal(2, t.World.Tweens.SpareCount);
@@ -138,7 +138,7 @@ public class ReusedTweenTests
     public void Tweens_that_are_kept_or_played_by_a_sequence_are_never_handed_out_again()
     {
         using var t = new TestHost();
-        _ = t.World;
+        t.Start();
         var box = Box("Box");
         var kept = box.TweenLocalPositionX(1f, 0.1f);
         var inSequence = box.TweenLocalPositionY(1f, 0.1f).SetRecyclable();
@@ -156,7 +156,7 @@ public class ReusedTweenTests
     public void Re_arming_a_tween_inside_a_sequence_or_a_rotation_with_a_position_is_refused()
     {
         using var t = new TestHost();
-        _ = t.World;
+        t.Start();
         var box = Box("Box");
         var step = box.TweenLocalPositionX(1f, 0.1f);
         t.World.Tweens.Sequence().Append(step);

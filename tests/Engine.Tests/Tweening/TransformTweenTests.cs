@@ -7,7 +7,7 @@ public class TransformTweenTests
     // The parent is moved and scaled, so world and local placements differ and a mix-up shows.
     private static Transform Child(TestHost t)
     {
-        _ = t.World;
+        t.Start();
         var parent = new GameObject("Parent");
         parent.Transform.Position = new Vector3(10f, 0f, 0f);
         parent.Transform.LocalScale = new Vector3(2f);

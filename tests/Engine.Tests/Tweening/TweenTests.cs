@@ -88,7 +88,7 @@ public class TweenTests : IDisposable
     [Fact]
     public void A_tween_whose_target_is_destroyed_stops_without_error()
     {
-        _ = t.World;
+        t.Start();
         var go = new GameObject("a");
         var tween = go.Transform.TweenLocalPositionX(10f, 1f);
         t.Host.Step(10);
@@ -102,7 +102,7 @@ public class TweenTests : IDisposable
     [Fact]
     public void Kill_with_completion_jumps_to_the_end_and_restart_goes_back()
     {
-        _ = t.World;
+        t.Start();
         var go = new GameObject("a");
         bool done = false;
         var tween = go.Transform.TweenLocalPosition(new Vector3(4, 0, 0), 1f).OnComplete(() => done = true);
@@ -118,7 +118,7 @@ public class TweenTests : IDisposable
     [Fact]
     public void Rotate_by_turns_a_full_circle_about_the_local_axis_from_where_it_was()
     {
-        _ = t.World;
+        t.Start();
         var go = new GameObject("icon");
         go.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
         go.Transform.TweenLocalRotateBy(new Vector3(0, 0, 360), 1f).SetEase(Ease.Linear).SetLoops(-1);

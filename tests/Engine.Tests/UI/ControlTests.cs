@@ -13,7 +13,7 @@ public class ControlTests
     public void A_toggle_flips_on_each_click_and_shows_its_graphic_only_while_on()
     {
         using var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         var canvas = Canvas();
         var toggle = Image(canvas, "Toggle").GameObject.AddComponent<Toggle>();
         var check = Image(toggle, "Check", size: new Vector2(50f, 50f));
@@ -36,7 +36,7 @@ public class ControlTests
     private static (TestHost Host, Slider Slider, RectTransform Fill, RectTransform Handle, List<float> Values) SliderScene(bool wholeNumbers)
     {
         var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         var canvas = Canvas();
         // 400 x 40 units, so the track runs from x 170 to 370 pixels.
         var slider = Image(canvas, "Slider", size: new Vector2(400f, 40f)).GameObject.AddComponent<Slider>();
@@ -107,7 +107,7 @@ public class ControlTests
     private static (TestHost Host, Dropdown Dropdown, Label Caption, List<int> Chosen) DropdownScene(int options)
     {
         var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         var canvas = Canvas();
         var dropdown = Image(canvas, "Dropdown", size: new Vector2(300f, 80f)).GameObject.AddComponent<Dropdown>();
         var caption = Rect(dropdown, "Caption").GameObject.AddComponent<Label>();

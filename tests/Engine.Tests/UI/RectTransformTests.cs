@@ -21,7 +21,7 @@ public class RectTransformTests
         float scale, float referenceWidth, float referenceHeight)
     {
         using var t = new TestHost(width: width, height: height);
-        _ = t.Host;
+        t.Start();
         var canvas = Canvas();
         canvas.MatchWidthOrHeight = match;
 
@@ -37,7 +37,7 @@ public class RectTransformTests
     public void Anchored_corners_keep_their_distance_to_the_screen_edges(int width, int height)
     {
         using var t = new TestHost(width: width, height: height);
-        _ = t.Host;
+        t.Start();
         var canvas = Canvas();
         float s = canvas.ScaleFactor;
         var topRight = Rect(canvas, "TopRight", new Vector2(-20f, -30f), new Vector2(200f, 100f), anchorMin: Vector2.One, pivot: Vector2.One);
@@ -72,7 +72,7 @@ public class RectTransformTests
     public void Scale_and_z_rotation_apply_about_the_pivot()
     {
         using var t = new TestHost(width: 1080, height: 1920);
-        _ = t.Host;
+        t.Start();
         var canvas = Canvas();
         var rect = Rect(canvas, "Popup", Vector2.Zero, new Vector2(400f, 200f), pivot: new Vector2(0f, 0f));
         var pivotOnScreen = new Vector2(540f, 960f);
@@ -96,7 +96,7 @@ public class RectTransformTests
     public void A_move_of_the_transform_by_other_code_becomes_the_anchored_position()
     {
         using var t = new TestHost(width: 1080, height: 1920);
-        _ = t.Host;
+        t.Start();
         var canvas = Canvas();
         var target = Rect(canvas, "Target", new Vector2(300f, 400f), anchorMin: new Vector2(0f, 0f), pivot: new Vector2(0.5f));
         var token = Rect(canvas, "Token", new Vector2(-100f, 0f));
@@ -111,7 +111,7 @@ public class RectTransformTests
     public void Offsets_and_sizes_follow_the_anchors()
     {
         using var t = new TestHost(width: 1080, height: 1920);
-        _ = t.Host;
+        t.Start();
         var canvas = Canvas();
         var bar = Rect(canvas, "Bar", anchorMin: new Vector2(0f, 0f), anchorMax: new Vector2(1f, 0f), pivot: new Vector2(0.5f, 0f));
 

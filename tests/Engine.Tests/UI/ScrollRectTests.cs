@@ -10,7 +10,7 @@ public class ScrollRectTests
     private static (TestHost Host, ScrollRect Scroll, RectTransform Content, List<string> Clicks) ListScene(ScrollRect.MovementType movement)
     {
         var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         var canvas = Canvas();
         var view = Image(canvas, "Scroll View", size: new Vector2(400f, 400f));
         view.GameObject.AddComponent<RectMask>();

@@ -76,7 +76,7 @@ public class TextTests
     public void A_label_places_its_lines_by_its_alignment_and_rebuilds_only_on_change()
     {
         using var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         UiSystem.Of(t.World).DefaultFont = Font.Approximate();
         var label = Rect(Canvas(), "Level", size: new Vector2(200f, 100f)).GameObject.AddComponent<Label>();
         label.FontSize = 20f;
@@ -103,7 +103,7 @@ public class TextTests
     public void A_character_the_font_lacks_is_named_in_the_log_once()
     {
         using var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         UiSystem.Of(t.World).DefaultFont = BundledFont();
         var label = Rect(Canvas(), "Label").GameObject.AddComponent<Label>();
 

@@ -10,7 +10,7 @@ public class UiAllocationTests
     public void Touching_scrolling_and_sounding_allocate_nothing_once_warmed_up()
     {
         using var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         var canvas = Canvas();
         var view = Image(canvas, "Scroll View", size: new Vector2(400f, 400f));
         view.GameObject.AddComponent<RectMask>();

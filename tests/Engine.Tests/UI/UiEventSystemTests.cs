@@ -14,7 +14,7 @@ public class UiEventSystemTests
     private static (TestHost Host, Button Button, List<string> Clicks) ButtonScene()
     {
         var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         var canvas = Canvas();
         var button = Button(canvas, "Play");
         var clicks = new List<string>();
@@ -85,7 +85,7 @@ public class UiEventSystemTests
     public void The_topmost_graphic_in_sibling_order_takes_the_touch()
     {
         using var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         var ui = UiSystem.Of(t.World);
         var canvas = Canvas();
         var under = Button(canvas, "Under");
@@ -107,7 +107,7 @@ public class UiEventSystemTests
     public void Hidden_disabled_and_non_blocking_graphics_let_touches_through()
     {
         using var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         var ui = UiSystem.Of(t.World);
         var canvas = Canvas();
         var under = Button(canvas, "Under");
@@ -141,7 +141,7 @@ public class UiEventSystemTests
     public void A_canvas_with_a_higher_sorting_order_is_on_top_whatever_was_created_first()
     {
         using var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         var ui = UiSystem.Of(t.World);
         var top = Canvas("Top", sortingOrder: 10);
         var topImage = Image(top, "TopImage");
@@ -158,7 +158,7 @@ public class UiEventSystemTests
     public void A_mask_clips_touches_to_its_rectangle()
     {
         using var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         var ui = UiSystem.Of(t.World);
         var canvas = Canvas();
         var viewport = Rect(canvas, "Viewport", size: new Vector2(200f, 100f));

@@ -10,7 +10,7 @@ public class UiTweenTests
     public void A_shield_fades_its_image_to_the_target_opacity_in_its_duration()
     {
         using var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         var shield = Image(Canvas(), "Shield");
         shield.Color = Color.Black.WithAlpha(0f);
         bool done = false;
@@ -28,7 +28,7 @@ public class UiTweenTests
     public void Group_opacity_and_colour_tweens_reach_their_end()
     {
         using var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         var canvas = Canvas();
         var group = canvas.GameObject.AddComponent<CanvasGroup>();
         var label = Image(canvas, "Label");
@@ -46,7 +46,7 @@ public class UiTweenTests
     public void A_headline_slides_up_from_a_thousand_units_below_and_keeps_its_x()
     {
         using var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         var headline = Rect(Canvas(), "Great", new Vector2(40f, 500f));
         var rest = headline.AnchoredPosition;
         headline.AnchoredPosition = rest - new Vector2(0f, 1000f);
@@ -64,7 +64,7 @@ public class UiTweenTests
     public void A_tween_of_a_destroyed_graphic_stops_quietly()
     {
         using var t = new TestHost();
-        _ = t.Host;
+        t.Start();
         var image = Image(Canvas(), "Token");
         image.TweenAlpha(0f, 1f);
         image.RectTransform.TweenAnchoredPosition(new Vector2(100f, 100f), 1f);

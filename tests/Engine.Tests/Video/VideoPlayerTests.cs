@@ -22,7 +22,7 @@ public class VideoPlayerTests : IDisposable
 
     private VideoPlayer NewPlayer()
     {
-        _ = t.Host;
+        t.Start();
         return new GameObject("Video").AddComponent<VideoPlayer>();
     }
 

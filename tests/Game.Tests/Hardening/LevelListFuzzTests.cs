@@ -68,7 +68,7 @@ public class LevelListFuzzTests : IDisposable
     public void Rows_the_reader_cannot_give_are_named_not_lost_in_silence(string text, string problem)
     {
         g.WriteAsset("Lists/Cut.csv", text);
-        _ = g.Host;
+        g.Start();
         AssetManager.LoadCsv("Lists/Cut");
         Assert.Contains(g.Errors, e => e.Contains("Lists/Cut") && e.Contains(problem));
     }
@@ -78,7 +78,7 @@ public class LevelListFuzzTests : IDisposable
     {
         g.Restart();
         File.WriteAllBytes(Path.Combine(g.Assets!, "LevelList.csv"), list);
-        _ = g.Host;
+        g.Start();
         Profile.Instance!.Level = level;
         return AssetManager.GetLevel();
     }

@@ -23,7 +23,7 @@ public class SaveFileFuzzTests : IDisposable
     private Profile Launch()
     {
         g.Restart();
-        _ = g.Host;
+        g.Start();
         return Profile.Instance!;
     }
 

@@ -12,7 +12,7 @@ public class SettingsPersistenceTests : IDisposable
     private (Preference Preference, Profile Profile) Launch()
     {
         g.Restart();
-        _ = g.Host;
+        g.Start();
         return (Preference.Instance!, Profile.Instance!);
     }
 

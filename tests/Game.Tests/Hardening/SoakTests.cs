@@ -6,7 +6,10 @@ namespace Orlo.Tests.Hardening;
 /// Five hundred attempts in a row in one run of the game, played by touches: wins, replays and skips over four short
 /// levels that together hold every kind of section. Nothing the run keeps may grow with the attempts: the objects of
 /// each loaded scene, the managed heap, the open files; and at the end the save on the disk is the progress in memory.
+/// The heap and the open files are the process's, so nothing else may run beside it.
 /// </summary>
+[Collection(TheWholeProcess.Name)]
+[Trait("Process", "Own")]
 public class SoakTests
 {
     private const int Attempts = 500;

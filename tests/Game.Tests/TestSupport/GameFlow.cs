@@ -24,7 +24,6 @@ public sealed class GameFlow : IDisposable
             """);
         var rows = Enumerable.Range(0, 20).Select(i => $"Flow{Math.Min(i, levelChildren.Count - 1) + 1}");
         Game.WriteAsset("LevelList.csv", "Level\n" + string.Join("\n", rows) + "\n");
-        Config.InitClassFields(1080);
         Game.Host.LoadFirstScene(GameInfo.FirstScene);
     }
 

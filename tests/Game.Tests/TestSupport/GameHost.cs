@@ -67,6 +67,10 @@ public sealed class GameHost : IDisposable
 
     public World World => Host.World;
 
+    /// <summary>Starts this run of the app over the files written so far (if it has not started) and makes its world the
+    /// test's current world: the one the game's class-level names and a new object without a parent reach.</summary>
+    public void Start() => World.Current = World;
+
     public GameHost WriteAsset(string relativePath, string content)
     {
         var path = Path.Combine(Assets ?? Overlay!, relativePath);

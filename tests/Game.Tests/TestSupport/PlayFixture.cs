@@ -25,7 +25,6 @@ public sealed class PlayFixture : IDisposable
           "children": [ {{levelChildren}} ] }
         """);
         Game.WriteAsset("LevelList.csv", "Level\n" + string.Concat(Enumerable.Repeat("TestLevel\n", 20)));
-        Config.InitClassFields(screenWidth);
         setUp?.Invoke(Game.World);
         Game.Host.LoadFirstScene("Gameplay");
         Game.Host.Step();

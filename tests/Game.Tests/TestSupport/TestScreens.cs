@@ -3,16 +3,29 @@ using Engine;
 
 namespace Orlo.Tests;
 
-/// <summary>Journal of what the scene manager asked the test screens to do, as "name:Step".</summary>
+/// <summary>Journal of what the scene manager asked the test screens to do, as "name:Step"; one per test, empty when
+/// the test starts.</summary>
 public static class ScreenJournal
 {
-    public static List<string> Entries { get; } = new();
+    private sealed class Lists
+    {
+        public readonly List<string> Entries = new();
+        public readonly List<(string Entry, int Frame)> Timed = new();
+        public readonly List<string> VisibleAtOpening = new();
+    }
+
+    // A test's constructor, body and Dispose share a flow of control, and tests side by side do not.
+    private static readonly AsyncLocal<Lists?> journal = new();
+
+    private static Lists Journal => journal.Value ??= new();
+
+    public static List<string> Entries => Journal.Entries;
 
     /// <summary>Each entry with the frame it was made in.</summary>
-    public static List<(string Entry, int Frame)> Timed { get; } = new();
+    public static List<(string Entry, int Frame)> Timed => Journal.Timed;
 
     /// <summary>The visible scenes, bottom first, at each opening of a test screen.</summary>
-    public static List<string> VisibleAtOpening { get; } = new();
+    public static List<string> VisibleAtOpening => Journal.VisibleAtOpening;
 
     public static void Add(string entry)
     {

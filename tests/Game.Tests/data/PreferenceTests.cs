@@ -14,7 +14,7 @@ public class PreferenceTests : IDisposable
     [Fact]
     public void A_first_start_has_sound_and_vibration_on_music_at_its_default_and_writes_nothing()
     {
-        _ = g.World;
+        g.Start();
         var preference = Preference.Instance!;
         Assert.True(preference.SfxOn);
         Assert.True(preference.VibrationOn);
@@ -40,7 +40,7 @@ public class PreferenceTests : IDisposable
         g.World.Settings.SetInt(key, stored);
         g.World.Settings.Save();
         g.Restart();
-        _ = g.World;
+        g.Start();
         Assert.Equal(on, key switch
         {
             Preference.OPTION_SFX => Preference.Instance!.SfxOn,
@@ -57,7 +57,7 @@ public class PreferenceTests : IDisposable
     [InlineData(Statistics.RATING_REQUEST_SHOWN)]
     public void Setting_a_switch_to_the_value_it_has_still_writes_its_key_to_disk(string key)
     {
-        _ = g.World;
+        g.Start();
         var preference = Preference.Instance!;
         var statistics = Statistics.Instance!;
         switch (key)
@@ -81,7 +81,7 @@ public class PreferenceTests : IDisposable
     {
         using var server = new LoopbackServer("""{"default_music": true}""");
         g.Arguments[LocalRemoteConfig.AddressArgument] = server.Url;
-        _ = g.World;
+        g.Start();
         if (stored is int s) g.World.Settings.SetInt(Preference.OPTION_MUSIC, s);
         var preference = Preference.Instance!;
         var config = Config.Instance!;

@@ -17,7 +17,7 @@ public class GameManagerTests : IDisposable
         await Task.Run(() => GameManager.MarkFirebaseReady(world));
         Assert.True(GameManager.FirebaseOK);
         g.Restart();
-        _ = g.World;
+        g.Start();
         Assert.False(GameManager.FirebaseOK);
     }
 

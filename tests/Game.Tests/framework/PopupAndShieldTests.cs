@@ -10,7 +10,6 @@ public class PopupAnimationTests : IDisposable
 
     public PopupAnimationTests()
     {
-        ScreenJournal.Clear();
         g.WriteAsset("Scenes/GameManager.json", """{ "objects": [ { "name": "GameManager", "components": [ { "type": "SceneManager" } ] } ] }""");
         g.WriteAsset("Scenes/Gameplay.json", """{ "objects": [ { "name": "Root", "components": [ { "type": "TestScreen", "fields": { "aliveAfterClose": false } } ] } ] }""");
     }
@@ -125,7 +124,7 @@ public class ShieldTests : IDisposable
 
     private (T Shield, Image Veil, Image? Icon) Make<T>(bool withIcon = false) where T : SceneShield, new()
     {
-        _ = g.World;
+        g.Start();
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();

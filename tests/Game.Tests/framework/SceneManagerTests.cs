@@ -9,7 +9,6 @@ public class SceneManagerTests : IDisposable
 
     public SceneManagerTests()
     {
-        ScreenJournal.Clear();
         g.WriteAsset("Scenes/GameManager.json", """
         { "objects": [ { "name": "GameManager", "components": [ { "type": "SceneManager", "fields": {
             "popupShield": { "ref": "GameManager/PopupShield" } } } ],
@@ -227,6 +226,20 @@ public class SceneManagerTests : IDisposable
         Assert.Equal("InvalidScene", SceneNames.GetSceneName(SceneID.GameManager));
         Assert.Equal("InvalidScene", SceneID.END.GetName());
         Assert.Equal("UILose", SceneID.UILose.GetName());
+    }
+
+    [Fact]
+    public void Initialized_says_whether_this_run_of_the_app_has_created_its_scene_manager()
+    {
+        using (var earlier = new GameHost())
+        {
+            earlier.Start();
+            Assert.NotNull(SceneManager.Instance);
+            Assert.True(SceneManager.Initialized);
+        }
+        g.Start();
+        Assert.False(SceneManager.Initialized);
+        Start();
         Assert.True(SceneManager.Initialized);
     }
 }

@@ -1,5 +1,6 @@
 namespace Orlo.Tests.framework;
 
+[Collection(OneWindowAtATime.Name)]
 public class ScreensInTheWindowTests
 {
     [Fact]

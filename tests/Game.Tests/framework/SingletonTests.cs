@@ -18,7 +18,7 @@ public class SingletonTests : IDisposable
     [Fact]
     public void Two_requests_give_one_instance_on_one_surviving_object_named_after_the_type()
     {
-        _ = g.World;
+        g.Start();
         var a = TestManager.Instance;
         var b = TestManager.Instance;
         Assert.Same(a, b);
@@ -31,7 +31,7 @@ public class SingletonTests : IDisposable
     [Fact]
     public void A_manager_standing_in_a_scene_is_found_and_not_made_persistent()
     {
-        _ = g.World;
+        g.Start();
         var placed = new GameObject("Managers").AddComponent<TestManager>();
         Assert.Same(placed, TestManager.Instance);
         Assert.NotSame(g.World.Scenes.PersistentScene, placed.GameObject.Scene);
@@ -40,7 +40,7 @@ public class SingletonTests : IDisposable
     [Fact]
     public void After_the_instance_is_destroyed_every_request_gives_nothing_with_a_warning()
     {
-        _ = g.World;
+        g.Start();
         var a = TestManager.Instance!;
         g.World.DestroyImmediate(a.GameObject);
         Assert.Null(TestManager.Instance);
@@ -62,7 +62,7 @@ public class EventManagerTests : IDisposable
     [Fact]
     public void Events_arrive_one_a_frame_in_order_never_in_the_frame_they_were_announced()
     {
-        _ = g.World;
+        g.Start();
         var events = EventManager.Instance!;
         events.Subscribe(EventType.ConfigsLoaded, OnConfigs);
         events.Subscribe(EventType.ConfigsLoaded, OnConfigs);
@@ -77,7 +77,7 @@ public class EventManagerTests : IDisposable
     [Fact]
     public void Unsubscribing_with_a_new_callback_for_the_same_method_works()
     {
-        _ = g.World;
+        g.Start();
         var events = EventManager.Instance!;
         events.Subscribe(EventType.VipChanged, OnConfigs);
         events.Unsubscribe(EventType.VipChanged, new Action<object?>(OnConfigs));
@@ -108,7 +108,7 @@ public class PoolAndMathTests : IDisposable
     [Fact]
     public void The_pool_reuses_what_was_given_back()
     {
-        _ = g.World;
+        g.Start();
         var template = new GameObject("token").AddComponent<Token>();
         var pool = new ObjectPool<Token>(template, 4);
         var a = pool.Spawn();

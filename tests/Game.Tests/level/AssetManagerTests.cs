@@ -9,7 +9,7 @@ public class AssetManagerTests
     private static GameHost Running()
     {
         var g = new GameHost();
-        _ = g.World;
+        g.Start();
         return g;
     }
 
@@ -91,7 +91,7 @@ public class AssetManagerTests
             g.WriteAsset($"Levels/L{i:00}.json", $$"""{ "name": "L{{i:00}}", "components": [ { "type": "Orlo.LevelCreator" } ] }""");
         }
         g.WriteAsset("LevelList.csv", string.Join("\n", rows));
-        _ = g.World;
+        g.Start();
 
         Assert.Equal(12, Profile.Instance!.Level);
         Assert.Equal("L12", AssetManager.GetLevel()!.Name);

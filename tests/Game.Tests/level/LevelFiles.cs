@@ -17,8 +17,9 @@ public static class LevelFiles
     /// <summary>Writes the level as "Levels/Test" and spawns a copy at the origin, which assembles it.</summary>
     public static LevelCreator AssembleLevel(GameHost g, string levelJson, int environment = 0)
     {
-        Gameplay.Env = environment;
         g.WriteAsset("Levels/Test.json", levelJson);
+        g.Start();
+        Gameplay.Env = environment;
         var template = g.World.Resources.LoadChecked<LevelCreator>("Levels/Test");
         return g.World.Instantiate(template);
     }

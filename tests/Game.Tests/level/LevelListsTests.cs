@@ -24,7 +24,7 @@ public class LevelListsTests
     public void A_list_names_at_least_20_distinct_levels_without_a_complaint(string list)
     {
         using var g = new GameHost();
-        _ = g.World;
+        g.Start();
         var names = AssetManager.LoadCsv(list);
         Assert.True(names.Count >= 20, $"{list} names {names.Count} levels");
         Assert.Equal(names.Count, names.Distinct(StringComparer.OrdinalIgnoreCase).Count());
@@ -36,6 +36,7 @@ public class LevelListsTests
     public void Each_level_assembles_without_an_error_and_its_path_reaches_the_finish(string list, int row, string name)
     {
         using var g = new GameHost();
+        g.Start();
         Gameplay.Env = (row - 1) / 5 % 2;
         var level = g.World.Instantiate(g.World.Resources.LoadChecked<LevelCreator>("Levels/" + name));
         g.Host.Step(2);

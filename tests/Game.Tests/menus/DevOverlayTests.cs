@@ -12,12 +12,7 @@ public class DevOverlayTests : IDisposable
 
     public DevOverlayTests() => DevOverlay.Open(flow.World);
 
-    public void Dispose()
-    {
-        flow.Dispose();
-        // The tuning options write the level play's class-level values; the next test starts from the usual ones.
-        Config.InitClassFields(1080);
-    }
+    public void Dispose() => flow.Dispose();
 
     private GameObject Tools => flow.World.Find("DevTools/Canvas")!;
 

@@ -3,6 +3,7 @@ using Engine.UI;
 
 namespace Orlo.Tests.menus;
 
+[Collection(OneWindowAtATime.Name)]
 public class DevToolsInTheWindowTests
 {
     private static bool RunUntil(GameWindow w, Func<bool> condition, int maxFrames = 1200)

@@ -12,7 +12,7 @@ public class FrameRateLabelTests : IDisposable
 
     public FrameRateLabelTests()
     {
-        _ = g.Host;
+        g.Start();
         var go = new GameObject("Fps");
         go.AddComponent<RectTransform>();
         label = go.AddComponent<Label>();

@@ -4,6 +4,7 @@ using Engine.UI;
 
 namespace Orlo.Tests.menus;
 
+[Collection(OneWindowAtATime.Name)]
 public class MenusInTheWindowTests
 {
     private static void RunUntil(GameWindow w, Func<bool> condition, int maxFrames = 600)

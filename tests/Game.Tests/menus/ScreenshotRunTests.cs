@@ -50,7 +50,7 @@ public class ScreenshotRunTests : IDisposable
 
         // A new run of the app starts with the flag set again.
         g.Restart();
-        _ = g.Host;
+        g.Start();
         Assert.True(AutoScreenshot.goNext);
     }
 }

@@ -10,7 +10,7 @@ public class SmallToolsTests : IDisposable
     // A folder of the data folder that is a link to a folder elsewhere.
     private const string LinkedOut = "LinkedOut";
 
-    public SmallToolsTests() => _ = g.Host;
+    public SmallToolsTests() => g.Start();
 
     public void Dispose() => g.Dispose();
 

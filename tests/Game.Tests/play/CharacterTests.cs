@@ -182,7 +182,7 @@ public class CameraAndFeedbackTests
     public void RotateX_wraps_past_three_hundred_and_sixty_once()
     {
         using var g = new GameHost();
-        _ = g.World;
+        g.Start();
         g.World.Time.MaximumDeltaTime = 1f;
         var r = new GameObject("spinner").AddComponent<RotateX>();
         r.speed = 90f;

@@ -102,7 +102,6 @@ public class ColumnRulesTests
     public void Every_second_step_contact_lifts_the_character_and_the_count_carries_into_the_next_level()
     {
         using var p = Level(3, Templates.Piece("Step", "Test/StepLeft", 4), ("Test/StepLeft", Templates.Column("Step", yellow: false, cubes: 1, z: 0.25f, step: true)));
-        Config.countCollisonColumn = 0;
         p.StartRun();
         Assert.True(p.Host.StepUntil(() => p.Character.colLeft.BlockCount == 2, 900));
         Assert.Equal(1f, Config.countCollisonColumn);

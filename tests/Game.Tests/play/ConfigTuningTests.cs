@@ -9,15 +9,43 @@ public class ConfigTuningTests
     [InlineData(540, 108f)]
     public void The_swipe_length_is_a_fifth_of_the_screen_width_truncated(int width, float expected)
     {
-        Config.InitClassFields(width);
+        using var g = new GameHost(width: width);
+        g.Start();
         Assert.Equal(expected, Config.swipeLength);
     }
 
     [Fact]
     public void The_class_level_start_values()
     {
-        Config.InitClassFields(1080);
+        using var g = new GameHost(width: 1080);
+        g.Start();
         Assert.Equal((3f, 3f, 8f, 2f, 0f), (Config.time_magnet_alive, Config.magnet_radius, Config.speed, Config.timeSpeedPower, Config.countCollisonColumn));
         Assert.Equal(new[] { 300, 600, 900, 1200, 1500, 1800 }, Config.SkinPrices);
+    }
+
+    [Fact]
+    public void The_screen_width_is_taken_when_the_run_first_needs_the_values_and_never_again()
+    {
+        using var g = new GameHost(width: 540);
+        g.World.Screen.Resize(1080, 1920);
+        g.Start();
+        Assert.Equal(216f, Config.swipeLength);
+        g.World.Screen.Resize(720, 1280);
+        Assert.Equal(216f, Config.swipeLength);
+    }
+
+    [Fact]
+    public void A_new_run_starts_from_its_own_screen_and_the_start_values_whatever_the_last_run_changed()
+    {
+        using (var earlier = new GameHost(width: 1080))
+        {
+            earlier.Start();
+            Assert.Equal(216f, Config.swipeLength);
+            Config.speed = 20f;
+            Config.countCollisonColumn = 1f;
+        }
+        using var g = new GameHost(width: 720);
+        g.Start();
+        Assert.Equal((144f, 8f, 0f), (Config.swipeLength, Config.speed, Config.countCollisonColumn));
     }
 }

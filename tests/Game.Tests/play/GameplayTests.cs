@@ -85,7 +85,6 @@ public class GameplayTests
     public void A_win_pays_the_gems_plus_ten_times_the_clamped_multiplier_after_two_and_a_half_seconds(int steps, int multiplier)
     {
         using var p = new PlayFixture(Straight, templates: new[] { ("Scenes/UIWin", """{ "objects": [ { "name": "Root", "components": [ { "type": "Orlo.Tests.TestScreen" } ] } ] }""") });
-        ScreenJournal.Clear();
         p.Gameplay.Finished = true;
         for (int i = 0; i < steps; i++)
         {
@@ -138,7 +137,6 @@ public class GameplayTests
     {
         using var p = new PlayFixture("""{ "name": "Grow", "components": [ { "type": "Orlo.PatternYellow", "fields": { "columnNumber": 1, "amount": 3 } } ] }""",
             templates: new[] { ("Scenes/UIWin", """{ "objects": [ { "name": "Root", "components": [ { "type": "Orlo.Tests.TestScreen" } ] } ] }""") });
-        ScreenJournal.Clear();
         p.StartRun();
         Assert.True(p.Host.StepUntil(() => p.Gameplay.Locked, 2400));
         Assert.True(p.Gameplay.Finished);

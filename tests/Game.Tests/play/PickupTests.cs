@@ -257,7 +257,6 @@ public class PickupTests
         int columns, int amount, int seconds, int bonus, int cubesLeft, float height)
     {
         using var g = new GameHost();
-        Config.countCollisonColumn = 0;
         var game = StartWith(g, Level(Section("Cubes", "PatternYellow", $$"""{ "columnNumber": {{columns}}, "amount": {{amount}} }""")));
         Touch(g);
         Assert.True(g.Host.StepUntil(() => game.Locked, 60 * seconds));

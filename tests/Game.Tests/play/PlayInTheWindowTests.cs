@@ -4,6 +4,7 @@ using Engine;
 namespace Orlo.Tests.play;
 
 /// <summary>The first level played in a real window by mouse drags: the run, a collect, a cut and the win.</summary>
+[Collection(OneWindowAtATime.Name)]
 public class PlayInTheWindowTests
 {
     private static bool RunUntil(GameWindow w, Func<bool> condition, int maxFrames = 1500)

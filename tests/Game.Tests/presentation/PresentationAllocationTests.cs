@@ -6,7 +6,7 @@ public class PresentationAllocationTests
     public void Effects_light_vibrations_and_touch_tests_allocate_nothing_once_warmed_up()
     {
         using var g = new GameHost();
-        _ = g.World;
+        g.Start();
         var sound = SoundManager.Instance!;
         var utils = Utils.Instance!;
         string[] collects = { "CubeCollect1", "CubeCollect2" };

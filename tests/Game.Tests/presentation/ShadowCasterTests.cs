@@ -151,7 +151,7 @@ public class ShadowCasterTests : IDisposable
     [Fact]
     public void A_caster_without_a_camera_says_so_and_publishes_nothing()
     {
-        _ = host.World;
+        host.Start();
         new GameObject("No Camera").AddComponent<ShadowCaster>();
         host.Host.Step();
 

@@ -4,6 +4,7 @@ using StbImageSharp;
 
 namespace Orlo.Tests.presentation;
 
+[Collection(OneWindowAtATime.Name)]
 public class ShadowsAndGradientInTheWindowTests
 {
     private static (int R, int G, int B) PixelAt(ImageResult image, Camera camera, Vector3 world)

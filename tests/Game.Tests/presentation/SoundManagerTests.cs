@@ -12,7 +12,7 @@ public class SoundManagerTests : IDisposable
     /// <summary>The manager after its first frame, with its effects player and music player.</summary>
     private (SoundManager Sound, AudioSource Sfx, AudioSource Music) Started()
     {
-        _ = g.World;
+        g.Start();
         var sound = SoundManager.Instance!;
         g.Host.Step();
         var sources = sound.GetComponents<AudioSource>();
@@ -37,7 +37,7 @@ public class SoundManagerTests : IDisposable
     [Fact]
     public void An_object_with_a_single_player_gets_two_new_ones_and_the_old_one_stays_silent()
     {
-        _ = g.World;
+        g.Start();
         var holder = new GameObject("Sound");
         var old = holder.AddComponent<AudioSource>();
         holder.AddComponent<SoundManager>();
@@ -161,7 +161,7 @@ public class SoundManagerLoadingTests : IDisposable
     [Fact]
     public void A_missing_clip_is_looked_for_again_and_found_once_its_file_exists()
     {
-        _ = g.World;
+        g.Start();
         var sound = SoundManager.Instance!;
         Assert.Null(sound.GetAudioClip("Pop"));
 
@@ -177,7 +177,7 @@ public class SoundManagerLoadingTests : IDisposable
     public void A_broken_clip_gives_none_without_a_message()
     {
         g.WriteAsset("Audio/Broken.wav", "not a sound");
-        _ = g.World;
+        g.Start();
         Assert.Null(SoundManager.Instance!.GetAudioClip("Broken"));
         Assert.Empty(g.Errors);
     }

@@ -5,6 +5,7 @@ using StbImageSharp;
 namespace Orlo.Tests.presentation;
 
 /// <summary>The character's shadow on the track of a real level in a window, in both environments.</summary>
+[Collection(OneWindowAtATime.Name)]
 public class TrackShadowsInTheWindowTests
 {
     private static bool RunUntil(GameWindow w, Func<bool> condition, int maxFrames = 1500)

@@ -33,7 +33,7 @@ public class UtilsVibrationTests : IDisposable
     [InlineData("7", 0, 0)]
     public void Each_strength_vibrates_once_with_its_length_and_amplitude_and_is_written_down(string strength, int durationMs, int amplitude)
     {
-        _ = g.World;
+        g.Start();
         Call(Utils.Instance!, strength);
         var only = Assert.Single(Motor.Vibrations);
         Assert.Equal((durationMs, amplitude, false), (only.DurationMs, only.Amplitude, only.IsDefault));
@@ -45,7 +45,7 @@ public class UtilsVibrationTests : IDisposable
     [Fact]
     public void With_vibration_off_no_strength_vibrates()
     {
-        _ = g.World;
+        g.Start();
         Preference.Instance!.VibrationOn = false;
         var utils = Utils.Instance!;
         foreach (var strength in new[] { "Flash", "Light", "Medium", "Heavy" }) Call(utils, strength);
@@ -84,7 +84,7 @@ public class UtilsTouchTests : IDisposable
 
     public UtilsTouchTests()
     {
-        _ = g.World;
+        g.Start();
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
@@ -189,7 +189,7 @@ public class UtilsDeviceTests : IDisposable
     [Fact]
     public void A_packed_colour_takes_its_low_three_bytes_and_is_opaque()
     {
-        _ = g.World;
+        g.Start();
         var c = Utils.ColorFromUint(0xAAFF8000);
         Assert.Equal(new Color(1f, 128f / 255f, 0f, 1f), c);
     }
@@ -198,20 +198,20 @@ public class UtilsDeviceTests : IDisposable
     public void A_random_curve_value_is_drawn_over_the_keys_time_span_from_the_seeded_source()
     {
         var curve = AnimationCurve.Linear(2f, 10f, 4f, 20f);
-        _ = g.World;
+        g.Start();
         var values = Enumerable.Range(0, 200).Select(_ => Utils.RandomCurveValue(curve)).ToList();
         Assert.All(values, v => Assert.InRange(v, 10f, 20f));
         Assert.True(values.Min() < 11f && values.Max() > 19f);
 
         g.Restart();
-        _ = g.World;
+        g.Start();
         Assert.Equal(values, Enumerable.Range(0, 200).Select(_ => Utils.RandomCurveValue(curve)));
     }
 
     [Fact]
     public void Headless_a_render_texture_reads_back_as_a_new_transparent_black_image_of_its_size()
     {
-        _ = g.World;
+        g.Start();
         var rt = new RenderTexture(64, 32);
         var first = Utils.CreateTexture2D(rt);
         var second = Utils.CreateTexture2D(rt);

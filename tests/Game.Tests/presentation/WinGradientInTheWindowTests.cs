@@ -5,6 +5,7 @@ using Engine.UI;
 namespace Orlo.Tests.presentation;
 
 /// <summary>The win screen's gradient over the level in a real window.</summary>
+[Collection(OneWindowAtATime.Name)]
 public class WinGradientInTheWindowTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using Engine;
 
 namespace Orlo.Tests.services;
 
+[Collection(OneWindowAtATime.Name)]
 public class AdsInTheWindowTests
 {
     /// <summary>Draws frames until the condition holds (the window runs on the real clock); fails after a limit.</summary>

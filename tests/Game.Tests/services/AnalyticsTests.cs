@@ -8,7 +8,7 @@ public class AnalyticsTests : IDisposable
 {
     private readonly GameHost g = new();
 
-    public AnalyticsTests() => _ = g.World;
+    public AnalyticsTests() => g.Start();
 
     public void Dispose() => g.Dispose();
 
@@ -99,7 +99,7 @@ public class AdjustTests : IDisposable
 {
     private readonly GameHost g = new();
 
-    public AdjustTests() => _ = g.World;
+    public AdjustTests() => g.Start();
 
     public void Dispose() => g.Dispose();
 

@@ -20,7 +20,7 @@ public class HouseAdsPlayTests : IDisposable
     {
         if (adsSettings != null) g.Arguments[HouseAdsSettings.Argument] = adsSettings;
         if (offline) g.Arguments[NetworkReachability.OfflineArgument] = "true";
-        _ = g.World;
+        g.Start();
         var ads = Ads.Instance!;
         ads.Init(Config.Instance!.IronSourceId);
         ads.InterstitialAllowed = true;

@@ -1,5 +1,6 @@
 namespace Orlo.Tests.services;
 
+[Collection(OneWindowAtATime.Name)]
 public class MiniXPromoInTheWindowTests
 {
     [Fact]

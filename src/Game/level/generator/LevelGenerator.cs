@@ -37,15 +37,7 @@ public class LevelGenerator : Component
     }
 
     // The estimates belong to the running world, reached the one ambient way the recipes' static reads allow.
-    private static GenerationEstimate Estimate
-    {
-        get
-        {
-            var services = World.Current!.Services;
-            if (!services.Has<GenerationEstimate>()) services.Set(new GenerationEstimate());
-            return services.Get<GenerationEstimate>();
-        }
-    }
+    private static GenerationEstimate Estimate => GameState.Current.Generation;
 
     /// <summary>The object the sections are added to: the level object's first child.</summary>
     public GameObject Target

@@ -35,7 +35,7 @@ public static class GeneratorFixtures
     /// <summary>An object in the world to add sections to.</summary>
     public static GameObject Target(GameHost g)
     {
-        _ = g.World;
+        g.Start();
         return new GameObject("Sections");
     }
 
@@ -47,7 +47,7 @@ public static class GeneratorFixtures
     /// list holds only <paramref name="start"/>, <paramref name="down"/>, <paramref name="item"/> and <paramref name="up"/>.</summary>
     public static LevelGenerator Generator(GameHost g, PatternConfig start, PatternConfig down, PatternConfig item, PatternConfig up)
     {
-        _ = g.World;
+        g.Start();
         var root = new GameObject("Generator");
         var generator = root.AddComponent<LevelGenerator>();
         generator.startup = Only(root.AddComponent<StartSectionConfig>(), start);

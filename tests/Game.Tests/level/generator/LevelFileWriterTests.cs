@@ -44,7 +44,7 @@ public class LevelFileWriterTests
     public void A_written_level_has_the_shape_of_a_hand_made_one()
     {
         using var g = new GameHost(seed: 3);
-        _ = g.World;
+        g.Start();
         var target = new GameObject("Sections");
         var yellow = target.AddComponent<PatternYellow>();
         (yellow.columnNumber, yellow.amount, yellow.Lane2) = (3, 7, true);
@@ -79,7 +79,7 @@ public class LevelFileWriterTests
     public void A_field_a_level_file_cannot_hold_is_refused_by_name()
     {
         using var g = new GameHost();
-        _ = g.World;
+        g.Start();
         var target = new GameObject("Sections");
         target.AddComponent<PatternWithOffset>();
 

@@ -56,7 +56,7 @@ public class LevelGeneratorTests
     public void Raw_rates_of_one_always_give_the_first_recipe()
     {
         using var g = new GameHost();
-        _ = g.World;
+        g.Start();
         var patterns = Weighted(1, 1, 1);
 
         for (int i = 0; i < 50; i++) Assert.Same(patterns[0], LevelGenerator.Random(patterns));
@@ -182,7 +182,7 @@ public class LevelGeneratorTests
     public void FixUp_gives_the_amount_less_twenty_plus_the_height_when_their_sum_is_above_twenty(int amount, int height, int expected)
     {
         using var g = new GameHost();
-        _ = g.World;
+        g.Start();
         LevelGenerator.Height = height;
 
         Assert.Equal(expected, LevelGenerator.FixUp(amount));
@@ -193,12 +193,12 @@ public class LevelGeneratorTests
     {
         using (var first = new GameHost())
         {
-            _ = first.World;
+            first.Start();
             LevelGenerator.Height = 12;
             LevelGenerator.Length = 80f;
         }
         using var second = new GameHost();
-        _ = second.World;
+        second.Start();
 
         Assert.Equal(0, LevelGenerator.Height);
         Assert.Equal(0f, LevelGenerator.Length);

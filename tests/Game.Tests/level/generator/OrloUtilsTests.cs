@@ -14,7 +14,7 @@ public class OrloUtilsTests
     public void Random_elements_are_distinct_members_at_most_as_many_as_there_are(int asked, int expected)
     {
         using var g = new GameHost();
-        _ = g.World;
+        g.Start();
         var items = new[] { "a", "b", "c" };
 
         var picked = OrloUtils.GetRandomElements(items, asked);
@@ -28,7 +28,7 @@ public class OrloUtilsTests
     public void Asking_for_all_elements_gives_every_order_in_time()
     {
         using var g = new GameHost(seed: 8);
-        _ = g.World;
+        g.Start();
         var orders = Enumerable.Range(0, 200).Select(_ => string.Concat(OrloUtils.GetRandomElements("abc", 5))).ToHashSet();
 
         Assert.Equal(6, orders.Count);
@@ -38,7 +38,7 @@ public class OrloUtilsTests
     public void One_random_element_of_nothing_is_the_default()
     {
         using var g = new GameHost();
-        _ = g.World;
+        g.Start();
 
         Assert.Equal(Lane.One, OrloUtils.GetRandomElement(new List<Lane>()));
         Assert.Null(OrloUtils.GetRandomElement(Array.Empty<string>()));
@@ -87,7 +87,7 @@ public class OrloUtilsTests
     public void A_percentage_of_none_never_comes_up_and_of_a_hundred_always_does(float percent, int expected)
     {
         using var g = new GameHost();
-        _ = g.World;
+        g.Start();
 
         Assert.Equal(expected, Enumerable.Range(0, 400).Count(_ => OrloUtils.RandomPercentage(percent)));
     }
@@ -96,7 +96,7 @@ public class OrloUtilsTests
     public void A_percentage_in_between_comes_up_some_of_the_time()
     {
         using var g = new GameHost(seed: 4);
-        _ = g.World;
+        g.Start();
 
         Assert.InRange(Enumerable.Range(0, 1000).Count(_ => OrloUtils.RandomPercentage(30f)), 200, 400);
     }
@@ -140,7 +140,7 @@ public class OrloUtilsTests
     public void Ranges_draw_within_their_bounds_the_whole_number_one_leaving_out_its_top()
     {
         using var g = new GameHost(seed: 6);
-        _ = g.World;
+        g.Start();
         var whole = new MinMaxInt(2, 5);
         var real = new MinMaxFloat(-1f, 1f);
 

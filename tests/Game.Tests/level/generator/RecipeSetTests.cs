@@ -59,7 +59,7 @@ public class RecipeSetTests
     public void The_block_giving_set_normalises_its_weights_so_that_picks_vary()
     {
         using var g = new GameHost();
-        _ = g.World;
+        g.Start();
         var set = new GameObject("Up").AddComponent<StressUpConfig>();
 
         Assert.Equal(Enumerable.Range(1, 9).Select(k => k / 9f), set.patterns.Select(p => p.rate), new FloatNear(1e-6f));

@@ -8,6 +8,7 @@ public class GroundTests
 {
     private static GroundCreator Ground(GameHost g, int environment = 0)
     {
+        g.Start();
         Gameplay.Env = environment;
         return g.World.Instantiate(g.World.Resources.LoadChecked<GroundCreator>("Template/Ground"));
     }
@@ -63,7 +64,6 @@ public class GroundTests
     public void A_long_generated_level_stands_one_scenery_copy_on_each_spot()
     {
         using var g = new GameHost();
-        Gameplay.Env = 0;
         // Forty-eight single yellow columns, each 2.5 long and 3 from the next: one straight ground grown to 274 units,
         // sized after every section as the generated levels' long runs are.
         var rows = Enumerable.Range(0, 48).Select(i => Section($"Row{i}", "PatternYellow", """{ "columnNumber": 1, "amount": 1, "spacing": 5 }"""));
@@ -77,7 +77,7 @@ public class GroundTests
     public void A_level_played_without_scenery_only_sizes_its_grounds_and_hides_its_opening_scenery()
     {
         using var g = new GameHost();
-        _ = g.World;
+        g.Start();
         // A controller that never starts its level: only its switch matters here.
         var game = new GameObject("Controller").AddComponent<Gameplay>();
         game.Enabled = false;
@@ -96,7 +96,7 @@ public class GroundTests
     public void The_opening_scenery_stays_when_the_level_has_scenery()
     {
         using var g = new GameHost();
-        _ = g.World;
+        g.Start();
         var backdrop = new GameObject("Backdrop").AddComponent<FirstBackGround>();
         g.World.Step(1f / 60f);
         Assert.True(backdrop.GameObject.ActiveSelf);
@@ -120,7 +120,6 @@ public class GroundTests
     public void A_curve_puts_its_exit_4_5_along_and_4_5_across_from_its_entry_and_its_middle_on_the_bend(float dx, float dz, bool left)
     {
         using var g = new GameHost();
-        Gameplay.Env = 0;
         var curve = g.World.Instantiate(g.World.Resources.LoadChecked<GroundCurveCreator>("Template/GroundCurve"));
         var entry = new Vector3(20, 0, -7);
         curve.Transform.LocalPosition = entry;
@@ -168,6 +167,7 @@ public class GroundTests
     public void A_curve_shows_the_decoration_of_the_environment(int environment)
     {
         using var g = new GameHost();
+        g.Start();
         Gameplay.Env = environment;
         var curve = g.World.Instantiate(g.World.Resources.LoadChecked<GroundCurveCreator>("Template/GroundCurve"));
         g.World.Step(1f / 60f);

@@ -70,7 +70,7 @@ public class PatternKindTests
     public void Red_wall_heights_span_the_range_and_never_put_the_lowest_on_the_outer_lane(int min, int max)
     {
         using var g = new GameHost();
-        _ = g.World;
+        g.Start();
         int low = Math.Max(min, 0);
         for (int draw = 0; draw < 200; draw++)
         {
@@ -92,7 +92,7 @@ public class PatternKindTests
     public void Narrow_red_ranges_come_in_every_order()
     {
         using var g = new GameHost();
-        _ = g.World;
+        g.Start();
         var orders = Enumerable.Range(0, 300).Select(_ => string.Join(",", PatternRed.GetHigh(1, 2))).ToHashSet();
         Assert.Equal(6, orders.Count);
     }
@@ -300,7 +300,7 @@ public class PatternKindTests
     public void Random_picks_are_drawn_without_repetition_and_an_empty_choice_gives_the_default()
     {
         using var g = new GameHost();
-        _ = g.World;
+        g.Start();
         Assert.Equal(Lane.One, OrloUtils.GetRandomElement(new List<Lane>()));
         Assert.Null(OrloUtils.GetRandomElement(new List<string>()));
         Assert.Empty(OrloUtils.GetRandomElements(new[] { 1, 2, 3 }, -1));
