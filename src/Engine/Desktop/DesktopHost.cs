@@ -19,6 +19,8 @@ public sealed class DesktopHost : IDisposable
     private readonly WindowInput input;
     private readonly List<IWindowOverlay> overlays = new();
     private int overlaySystemCount = -1;
+    // Raylib keeps one window and one GL context for the whole process, used from the thread that opened them.
+    private static int windowsOpen;
     private bool everFocused;
     private bool focused;
     private bool disposed;
@@ -34,12 +36,17 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(WorldOptions options, string title, bool limitFrameRate = true)
     {
         if (options.Headless) throw new ArgumentException("The desktop host runs a world made with Headless = false.", nameof(options));
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | (limitFrameRate ? ConfigFlags.VSyncHint : 0));
-        InitWindow(options.ScreenWidth, options.ScreenHeight, title);
-        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
-        // Escape is the game's back key, not raylib's quit key.
-        SetExitKey(KeyboardKey.Null);
+        if (Interlocked.Exchange(ref windowsOpen, 1) == 1)
+            throw new InvalidOperationException("A window is already open in this process: the window library holds one at a time.");
+        try
+        {
+            OpenWindow(options, title, limitFrameRate);
+        }
+        catch
+        {
+            Volatile.Write(ref windowsOpen, 0);
+            throw;
+        }
         this.limitFrameRate = limitFrameRate;
         SetTargetFPS(limitFrameRate ? TargetFramesPerSecond : 0);
 
@@ -55,6 +62,16 @@ public sealed class DesktopHost : IDisposable
         renderer = new SceneRenderer(World, textures);
         Graphics.PixelReader = ReadRenderTexture;
         input = new WindowInput(World.Input);
+    }
+
+    private static void OpenWindow(WorldOptions options, string title, bool limitFrameRate)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | (limitFrameRate ? ConfigFlags.VSyncHint : 0));
+        InitWindow(options.ScreenWidth, options.ScreenHeight, title);
+        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        // Escape is the game's back key, not raylib's quit key.
+        SetExitKey(KeyboardKey.Null);
     }
 
     public World World { get; }
@@ -199,5 +216,6 @@ public sealed class DesktopHost : IDisposable
         textures.Dispose();
         World.Dispose();
         CloseWindow();
+        Volatile.Write(ref windowsOpen, 0);
     }
 }

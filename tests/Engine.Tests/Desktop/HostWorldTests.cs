@@ -4,6 +4,7 @@ namespace Engine.Tests.Desktop;
 
 /// <summary>Both hosts build their worlds through <see cref="PlatformSystems"/>: what tests run headless is what the
 /// window runs, and the window adds only its own parts.</summary>
+[Collection(OneWindowAtATime.Name)]
 public class HostWorldTests
 {
     [Fact]

@@ -13,6 +13,15 @@ public class WindowFixtureTests
         {
             var refused = Assert.Throws<Xunit.Sdk.FailException>(() => new WindowFixture(320, 240));
             Assert.Contains("still open", refused.Message);
+            // The host itself refuses, whoever asks and from whichever thread: two tests side by side cannot both
+            // slip past the fixture's look and open a window each.
+            var options = new WorldOptions { Headless = false, DataDirectory = Path.Combine(first.Root, "second"), LogToConsole = false };
+            Exception? second = null;
+            // A thread of its own, joined at once: the first window stays with the thread that opened it.
+            var other = new Thread(() => second = Record.Exception(() => new Engine.Desktop.DesktopHost(options, "second")));
+            other.Start();
+            other.Join();
+            Assert.Contains("already open", Assert.IsType<InvalidOperationException>(second).Message);
         }
         finally
         {
