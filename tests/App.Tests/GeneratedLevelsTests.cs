@@ -66,7 +66,7 @@ public class GeneratedLevelsTests : IDisposable
 
         int code = console.Run("verify-levels", "--folder", folder, "--seeds", "1");
 
-        var rows = console.Output.Split('\n').Where(l => l.StartsWith("Gen")).ToList();
+        var rows = console.Output.Split('\n').Where(l => l.StartsWith("Gen", StringComparison.Ordinal)).ToList();
         Assert.Equal(Enumerable.Range(21, Count).Select(n => $"Gen{n:000}"), rows.Select(r => r.Split(' ')[0]));
         Assert.True(code == 0, console.Output);
         Assert.All(rows, row => Assert.Contains(" won ", row));
