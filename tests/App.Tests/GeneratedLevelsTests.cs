@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Orlo;
@@ -18,7 +19,7 @@ public class GeneratedLevelsTests : IDisposable
     private string GenerateThirty()
     {
         var folder = console.Folder("generated");
-        Assert.Equal(0, console.Run("generate-levels", "--from", "21", "--to", (20 + Count).ToString(), "--seed", Seed.ToString(), "--out", folder, "--list", "GeneratedList"));
+        Assert.Equal(0, console.Run("generate-levels", "--from", "21", "--to", (20 + Count).ToString(CultureInfo.InvariantCulture), "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--out", folder, "--list", "GeneratedList"));
         return folder;
     }
 
