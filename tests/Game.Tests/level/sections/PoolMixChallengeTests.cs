@@ -91,7 +91,7 @@ public class PoolMixChallengeTests
     public void One_lava_lane_stands_opposite_the_items(bool middle, string part, int lavaLane, int itemLane)
     {
         using var g = new GameHost();
-        var (section, root) = One<PatternPool4>(g, "pool4", $$"""{ "middlePool": {{middle.ToString().ToLower()}}, "count": 4, "spacing": 4 }""");
+        var (section, root) = One<PatternPool4>(g, "pool4", $$"""{ "middlePool": {{middle.ToString().ToLowerInvariant()}}, "count": 4, "spacing": 4 }""");
 
         var lava = root.Transform.Children.Single(c => c.GameObject.Name.StartsWith("P2_pool", StringComparison.Ordinal));
         Assert.Equal(part, lava.GameObject.Name);
