@@ -51,6 +51,9 @@ public sealed class TextTable
         arguments.TryGetValue(TextLanguage.Argument, out var asked);
         arguments.TryGetValue(TextLanguage.SystemArgument, out var system);
         var language = TextLanguage.Choose(asked, system, world.Log.Warning);
+        world.Log.Info(string.IsNullOrWhiteSpace(asked)
+            ? $"The texts are in '{language}', the system's language being '{system ?? "unknown"}'."
+            : $"The texts are in '{language}' (--lang {asked}).");
         var english = Read(world, TextLanguage.English);
         var own = language == TextLanguage.English ? english : Read(world, language);
         return new TextTable(language, own, english, world.Log);
