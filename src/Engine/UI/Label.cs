@@ -4,8 +4,9 @@ namespace Engine.UI;
 /// A text drawn in its rectangle with a font (the game's font when none is given), at a size in reference units,
 /// aligned by <see cref="TextAnchor"/>, broken into lines at the rectangle's width when wrapping.
 /// Text that does not fit is drawn beyond the rectangle. A label that names a text key shows that key's text from the
-/// run's <see cref="TextTable"/> when it wakes, so a scene's words follow the player's language. An outline (the text
-/// drawn again around itself in another colour) keeps a label legible over any background.
+/// run's <see cref="TextTable"/> (read once, when it wakes or is first measured), so a scene's words follow the player's
+/// language. An outline (the text drawn again around itself in another colour) keeps a label legible over any
+/// background.
 /// </summary>
 public sealed class Label : Graphic
 {
