@@ -28,9 +28,6 @@ public sealed class TextTable
     /// <summary>The language of the table, <see cref="TextLanguage.English"/> or <see cref="TextLanguage.Chinese"/>.</summary>
     public string Language { get; }
 
-    /// <summary>The keys of the run's own table.</summary>
-    public IEnumerable<string> Keys => texts.Keys;
-
     /// <summary>The text of <paramref name="key"/>; never fails.</summary>
     public string this[string key]
     {
@@ -41,8 +38,6 @@ public sealed class TextTable
             return key;
         }
     }
-
-    public bool Has(string key) => texts.ContainsKey(key);
 
     /// <summary>The table of the language the world's arguments choose, read from the world's resources.</summary>
     public static TextTable Load(World world)
