@@ -157,10 +157,31 @@ internal sealed class UiPainter : IUiVisitor
 
     // ---- text ----
 
+    // The outline is the text drawn eight times around itself, under the text: cheap, and round enough at the
+    // widths a label uses (a few units against glyphs of 50 and more).
+    private static readonly Vector2[] OutlineDirections =
+    {
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
     private void DrawLabel(Label label, Matrix4x4 m, Color color)
     {
+        if (label.Text.Length == 0) return;
+        float outline = label.OutlineWidth;
+        if (outline > 0f)
+        {
+            var o = label.OutlineColor;
+            var outlineColor = new Color(o.R, o.G, o.B, o.A * color.A);
+            if (outlineColor.A > 0f)
+                foreach (var d in OutlineDirections) DrawGlyphs(label, m, outlineColor, d * outline);
+        }
+        DrawGlyphs(label, m, color, Vector2.Zero);
+    }
+
+    private void DrawGlyphs(Label label, Matrix4x4 m, Color color, Vector2 offset)
+    {
         var text = label.Text;
-        if (text.Length == 0) return;
         var font = label.DrawnFont;
         var loaded = fonts.Get(font);
         var layout = label.Layout;
@@ -174,6 +195,8 @@ internal sealed class UiPainter : IUiVisitor
         {
             var l = layout.Lines[line];
             var (pen, top) = label.LinePlacement(line);
+            pen += offset.X;
+            top += offset.Y;
             int end = l.Start + l.Length;
             for (int i = l.Start; i < end;)
             {
