@@ -61,7 +61,7 @@ public sealed class DesktopHost : IDisposable
         World.Screen.Resize(GetScreenWidth(), GetScreenHeight());
         renderer = new SceneRenderer(World, textures);
         Graphics.PixelReader = ReadRenderTexture;
-        input = new WindowInput(World.Input);
+        input = new WindowInput(World.Input, World.Log);
     }
 
     private static void OpenWindow(WorldOptions options, string title, bool limitFrameRate)
@@ -115,8 +115,8 @@ public sealed class DesktopHost : IDisposable
     /// the drawn frame is also written there as PNG.</summary>
     public void Frame(bool step = true, string? capturePath = null)
     {
-        PollWindow();
         input.Poll();
+        PollWindow();
         if (step && !World.Paused && !World.QuitRequested) World.Step(GetFrameTime(), GetTime());
 
         BeginDrawing();
@@ -138,7 +138,7 @@ public sealed class DesktopHost : IDisposable
             appliedFrameRate = World.TargetFrameRate;
             SetTargetFPS(appliedFrameRate);
         }
-        if (IsKeyPressed(KeyboardKey.F11))
+        if (input.FullScreenKeyPressed)
         {
             windowedPlacement = IsWindowState(ConfigFlags.BorderlessWindowMode) ? null : CurrentPlacement();
             ToggleBorderlessWindowed();
@@ -215,6 +215,7 @@ public sealed class DesktopHost : IDisposable
         renderer.Dispose();
         textures.Dispose();
         World.Dispose();
+        input.Dispose();
         CloseWindow();
         Volatile.Write(ref windowsOpen, 0);
     }
