@@ -58,7 +58,7 @@ public sealed class DesktopHost : IDisposable
         PlatformSystems.Install(World, new AudioDevice(), new UiOverlay(textures), new ServiceOverlay(textures));
         Graphics = Graphics.Of(World);
         Graphics.HasRenderer = true;
-        World.Screen.Resize(GetScreenWidth(), GetScreenHeight());
+        World.Screen.Resize(WindowPixels.Size.Width, WindowPixels.Size.Height);
         renderer = new SceneRenderer(World, textures);
         Graphics.PixelReader = ReadRenderTexture;
         input = new WindowInput(World.Input, World.Log);
@@ -67,11 +67,13 @@ public sealed class DesktopHost : IDisposable
     private static void OpenWindow(WorldOptions options, string title, bool limitFrameRate)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | (limitFrameRate ? ConfigFlags.VSyncHint : 0));
+        // High-DPI: on a scaled display the window opens as large as the scale says, with as many pixels.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (limitFrameRate ? ConfigFlags.VSyncHint : 0));
         InitWindow(options.ScreenWidth, options.ScreenHeight, title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape is the game's back key, not raylib's quit key.
         SetExitKey(KeyboardKey.Null);
+        WindowPixels.UnscaleMouse();
     }
 
     public World World { get; }
@@ -120,7 +122,11 @@ public sealed class DesktopHost : IDisposable
         if (step && !World.Paused && !World.QuitRequested) World.Step(GetFrameTime(), GetTime());
 
         BeginDrawing();
+        // Everything is drawn in the window's pixels: raylib's stretch of its screen units to them is taken off,
+        // here and after the cameras (ending a camera's target puts it back).
+        Rlgl.LoadIdentity();
         renderer.Render();
+        Rlgl.LoadIdentity();
         DrawOverlays();
         if (Graphics.TakeScreenshotRequest() is { } requested) ScreenCapture.SavePng(requested, Log);
         if (capturePath != null) ScreenCapture.SavePng(capturePath, Log);
@@ -143,7 +149,7 @@ public sealed class DesktopHost : IDisposable
             windowedPlacement = IsWindowState(ConfigFlags.BorderlessWindowMode) ? null : CurrentPlacement();
             ToggleBorderlessWindowed();
         }
-        if (IsWindowResized()) World.Screen.Resize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
+        if (IsWindowResized()) World.Screen.Resize(WindowPixels.Size.Width, WindowPixels.Size.Height);
 
         bool now = IsWindowFocused() || !PauseWhenUnfocused;
         // A window that never had the focus (a display without a window manager) is not "in the background".
@@ -203,7 +209,8 @@ public sealed class DesktopHost : IDisposable
     private static WindowPlacement CurrentPlacement()
     {
         var at = GetWindowPosition();
-        return new WindowPlacement(GetScreenWidth(), GetScreenHeight(), (int)at.X, (int)at.Y);
+        var (width, height) = WindowPixels.InWindowUnits;
+        return new WindowPlacement(width, height, (int)at.X, (int)at.Y);
     }
 
     public void Dispose()

@@ -49,7 +49,7 @@ internal sealed class WindowInput : IMouseListener, IDisposable
         bool realTouches = touchCount > 1 || (touchCount == 1 && !left);
         if (realTouches || usingTouches)
         {
-            PollTouches(touchCount, GetScreenHeight(), realTouches);
+            PollTouches(touchCount, realTouches);
             return;
         }
         if (mouseEvents) return;
@@ -80,8 +80,8 @@ internal sealed class WindowInput : IMouseListener, IDisposable
 
     private static Vector2 Pointer()
     {
-        var mouse = GetMousePosition();
-        return new Vector2(mouse.X, GetScreenHeight() - mouse.Y);
+        var mouse = GetMousePosition() * WindowPixels.PerWindowUnit;
+        return new Vector2(mouse.X, WindowPixels.Size.Height - mouse.Y);
     }
 
     /// <summary>Each key pressed during the frame goes down (after going up, if it was down and so was released in
@@ -107,8 +107,10 @@ internal sealed class WindowInput : IMouseListener, IDisposable
         }
     }
 
-    private void PollTouches(int count, int height, bool present)
+    private void PollTouches(int count, bool present)
     {
+        var perUnit = WindowPixels.PerWindowUnit;
+        int height = WindowPixels.Size.Height;
         if (mouseDown)
         {
             input.FingerUp(0);
@@ -118,7 +120,7 @@ internal sealed class WindowInput : IMouseListener, IDisposable
         for (int i = 0; i < (present ? count : 0); i++)
         {
             int id = GetTouchPointId(i);
-            var p = GetTouchPosition(i);
+            var p = GetTouchPosition(i) * perUnit;
             var position = new Vector2(p.X, height - p.Y);
             int slot = SlotOf(id);
             if (slot < 0) continue;

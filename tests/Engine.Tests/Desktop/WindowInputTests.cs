@@ -17,9 +17,50 @@ public class WindowInputTests
     public void A_click_clicks_a_button_however_quick(int heldFrames, bool slideOff, int expected)
     {
         using var w = new WindowFixture();
+        var (button, clicks) = CountedButton();
+        Click(w, button, heldFrames, slideOff);
+        Assert.Equal(expected, clicks.Count);
+    }
+
+    [Fact]
+    public void On_a_display_scaled_by_2_the_window_draws_in_its_pixels_and_its_buttons_take_clicks_before_and_after_a_resize()
+    {
+        WindowFixture.RequireDisplayAndNoOpenWindow();
+        using (new ScaledDisplay(2))
+        {
+            using var w = new WindowFixture();
+            var (button, clicks) = CountedButton();
+            // Twice the size asked for, in pixels, and the interface twice as large in them.
+            Assert.Equal((1080, 1920), (w.World.Screen.Width, w.World.Screen.Height));
+            var image = w.Capture(frames: 2);
+            Assert.Equal((1080, 1920), (image.Width, image.Height));
+            Assert.Equal(new Vector2(200, 100), button.GetComponent<RectTransform>()!.ScreenBounds.Size);
+            Click(w, button, heldFrames: 0, slideOff: false);
+            Assert.Single(clicks);
+
+            Raylib_cs.Raylib.SetWindowSize(1200, 900);
+            w.Host.Run(3);
+            Assert.Equal((1200, 900), (w.World.Screen.Width, w.World.Screen.Height));
+            image = w.Capture(frames: 1);
+            Assert.Equal((1200, 900), (image.Width, image.Height));
+            Click(w, button, heldFrames: 0, slideOff: false);
+            Assert.Equal(2, clicks.Count);
+        }
+    }
+
+    /// <summary>A button at the middle of the window that notes its clicks.</summary>
+    private static (Button Button, List<int> Clicks) CountedButton()
+    {
         var button = Button(Canvas(), "Play");
-        int clicks = 0;
-        button.OnClick.AddListener(() => clicks++);
+        var clicks = new List<int>();
+        button.OnClick.AddListener(() => clicks.Add(clicks.Count));
+        return (button, clicks);
+    }
+
+    /// <summary>Clicks the middle of a button through the display, held for some frames (none: quicker than a frame),
+    /// sliding off it before the release or not.</summary>
+    private static void Click(WindowFixture w, Button button, int heldFrames, bool slideOff)
+    {
         w.Host.Run(2);
         using var fake = new FakeInput();
         var window = Raylib_cs.Raylib.GetWindowPosition();
@@ -37,8 +78,6 @@ public class WindowInputTests
             fake.Button(press: false);
         }
         w.Host.Run(4);
-
-        Assert.Equal(expected, clicks);
     }
 
     [Fact]
