@@ -146,8 +146,12 @@ public sealed class DesktopHost : IDisposable
         }
         if (input.FullScreenKeyPressed)
         {
-            windowedPlacement = IsWindowState(ConfigFlags.BorderlessWindowMode) ? null : CurrentPlacement();
+            var leaving = IsWindowState(ConfigFlags.BorderlessWindowMode) ? windowedPlacement : null;
+            windowedPlacement = leaving != null ? null : CurrentPlacement();
             ToggleBorderlessWindowed();
+            // Raylib gives the window back at the size it was asked for, which on a high-DPI display is not the size
+            // it had: the window returns as it was.
+            if (leaving != null) SetWindowSize(leaving.Width, leaving.Height);
         }
         if (IsWindowResized()) World.Screen.Resize(WindowPixels.Size.Width, WindowPixels.Size.Height);
 

@@ -9,6 +9,7 @@ namespace Engine.Tests.Desktop;
 public class WindowInputTests
 {
     private const ulong SpaceKey = 0x20;
+    private const ulong F11Key = 0xffc8;
 
     [Theory]
     [InlineData(0, false, 1)] // pressed and released at once, quicker than a frame
@@ -101,5 +102,32 @@ public class WindowInputTests
         }
 
         Assert.Equal(new[] { "down", "up" }, edges);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)] // a high-DPI window comes back with its pixels, not the size it was asked for
+    public void A_quick_F11_fills_the_screen_and_another_gives_the_window_back_as_it_was(int scale)
+    {
+        WindowFixture.RequireDisplayAndNoOpenWindow();
+        using (new ScaledDisplay(scale))
+        {
+            using var w = new WindowFixture();
+            w.Host.Run(2);
+            using var fake = new FakeInput();
+            var window = Raylib_cs.Raylib.GetWindowPosition();
+            fake.MoveTo((int)window.X + 10, (int)window.Y + 10);
+            w.Host.Run(2);
+            var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+
+            fake.QuickKey(F11Key);
+            w.Host.Run(4);
+            Assert.Equal((Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor)),
+                (w.World.Screen.Width, w.World.Screen.Height));
+
+            fake.QuickKey(F11Key);
+            w.Host.Run(4);
+            Assert.Equal((540 * scale, 960 * scale), (w.World.Screen.Width, w.World.Screen.Height));
+        }
     }
 }
