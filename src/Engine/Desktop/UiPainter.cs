@@ -81,8 +81,12 @@ internal sealed class UiPainter : IUiVisitor
         scissor = state.Clip;
         if (!scissoring) return;
         int x = (int)MathF.Floor(scissor.XMin), right = (int)MathF.Ceiling(scissor.XMax);
-        int top = (int)MathF.Floor(screenHeight - scissor.YMax), bottom = (int)MathF.Ceiling(screenHeight - scissor.YMin);
-        BeginScissorMode(x, top, Math.Max(0, right - x), Math.Max(0, bottom - top));
+        int y = (int)MathF.Floor(scissor.YMin), top = (int)MathF.Ceiling(scissor.YMax);
+        // In the window's pixels, bottom up as the GPU counts: raylib's own scissor would scale them again on a
+        // high-DPI window.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, Math.Max(0, right - x), Math.Max(0, top - y));
     }
 
     // ---- images ----
