@@ -44,6 +44,9 @@ public class Gameplay : Component
     private Vector2 touchPos;
     private bool touched;
     private float swipeLenght = Config.swipeLength * 0.5f;
+    // The full spread the travel was last measured against: when it changes (the window resized, the tuning panel)
+    // the travel keeps its share of it, and so the legs their spread.
+    private float swipeFull = Config.swipeLength;
     private VertexPath? trackPath;
     private int bonusX;
     private float time;
@@ -75,7 +78,14 @@ public class Gameplay : Component
     public int BonusX => bonusX;
 
     /// <summary>The accumulated horizontal finger travel, 0 to <see cref="Config.swipeLength"/>.</summary>
-    public float SwipeLength => swipeLenght;
+    public float SwipeLength
+    {
+        get
+        {
+            FollowFullSpread();
+            return swipeLenght;
+        }
+    }
 
     protected override void Awake()
     {
@@ -235,13 +245,24 @@ public class Gameplay : Component
     {
         if (character.IsStopped || BeforeFinish) return false;
         if (d == 0f || !character.Ready) return false;
+        float full = FollowFullSpread();
         swipeLenght += d;
-        if (swipeLenght > tuning.swipeLength) swipeLenght = tuning.swipeLength;
+        if (swipeLenght > full) swipeLenght = full;
         if (swipeLenght < 0f) swipeLenght = 0f;
-        float w = swipeLenght / tuning.swipeLength;
+        float w = swipeLenght / full;
         character.MoveColumnBlockToPos(w, w * Config.timeAnim);
         character.SetWeight(w);
         return true;
+    }
+
+    /// <summary>The full spread's travel now, with the accumulated travel rescaled to the same share of it.</summary>
+    private float FollowFullSpread()
+    {
+        float full = tuning.swipeLength;
+        if (full == swipeFull) return full;
+        swipeLenght = swipeFull > 0f ? swipeLenght * full / swipeFull : full * 0.5f;
+        swipeFull = full;
+        return full;
     }
 
     // ---- hooks ----
