@@ -53,6 +53,8 @@ public class Gameplay : Component
     private int finishCount;
     private float finishCollisionTime;
     private bool miniXPromoWaiting;
+    private bool askingToQuit;
+    private bool lockedBeforeAsking;
     private int yellowCubes;
     private bool roomMade;
 
@@ -163,6 +165,8 @@ public class Gameplay : Component
 
     protected override void Update()
     {
+        // While the player is asked whether to quit, the level holds still: no lava burns, no timer runs.
+        if (askingToQuit) return;
         float dt = Time.DeltaTime;
         finishCollisionTime += dt;
 
@@ -333,6 +337,31 @@ public class Gameplay : Component
         Locked = true;
         SceneManager.Instance?.OpenPopup(SceneID.Settings);
     }
+
+    /// <summary>The quit popup over the level (the back key with nothing else open): the level holds still until
+    /// <see cref="Resume"/>. Never under an ad, which takes every key and touch while it is up.</summary>
+    public void AskToQuit()
+    {
+        if (UiSystem.Of(World).Covered) return;
+        if (!askingToQuit)
+        {
+            askingToQuit = true;
+            lockedBeforeAsking = Locked;
+            Locked = true;
+        }
+        SceneManager.Instance?.OpenPopup(SceneID.Exit);
+    }
+
+    /// <summary>The player stays: the level goes on as it was before the quit popup.</summary>
+    public void Resume()
+    {
+        if (!askingToQuit) return;
+        askingToQuit = false;
+        Locked = lockedBeforeAsking;
+    }
+
+    /// <summary>The quit popup is up and the level holds still.</summary>
+    public bool AskingToQuit => askingToQuit;
 
     public void ShowLevelName()
     {
