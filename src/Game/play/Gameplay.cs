@@ -387,6 +387,9 @@ public class Gameplay : Component
         uiProgess?.GameObject.SetActive(true);
     }
 
+    /// <summary>The progress bar goes while an end screen is up: it would show through the screen's veil.</summary>
+    public void HideProgress() => uiProgess?.GameObject.SetActive(false);
+
     // ---- the cross-promotion tile: up while the level waits for its first touch ----
 
     private void PrepareMiniXPromo()
