@@ -25,6 +25,7 @@ public class AdScreenLayoutTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(720, 720)]
+    [InlineData(900, 900)]
     [InlineData(160, 160)]
     [InlineData(400, 1600)]
     [InlineData(2560, 600)]

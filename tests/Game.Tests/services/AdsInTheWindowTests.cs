@@ -79,10 +79,14 @@ public class AdsInTheWindowTests
     };
 
     [Theory]
-    [InlineData(960, 540, AdFormat.Interstitial, "ads-interstitial-landscape")]
-    [InlineData(960, 540, AdFormat.RewardedVideo, "ads-rewarded-landscape")]
+    [InlineData(960, 540, AdFormat.Interstitial, null)]
+    [InlineData(960, 540, AdFormat.RewardedVideo, null)]
+    [InlineData(1280, 720, AdFormat.Interstitial, "ads-interstitial-landscape")]
+    [InlineData(1280, 720, AdFormat.RewardedVideo, "ads-rewarded-landscape")]
     [InlineData(720, 720, AdFormat.Interstitial, null)]
     [InlineData(720, 720, AdFormat.RewardedVideo, null)]
+    [InlineData(900, 900, AdFormat.Interstitial, null)]
+    [InlineData(900, 900, AdFormat.RewardedVideo, null)]
     public void In_a_landscape_or_square_window_the_whole_poster_shows_with_its_play_button_and_the_close_button_beside_it(
         int width, int height, AdFormat format, string? picture)
     {
