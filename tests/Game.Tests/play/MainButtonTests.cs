@@ -52,6 +52,28 @@ public class MainButtonTests
     }
 
     [Fact]
+    public void The_lose_screen_kept_for_the_next_loss_takes_the_key_again()
+    {
+        using var flow = LoseScreenTests.LoseLevelNine();
+        var lose = flow.Screen<UILose>();
+        Assert.True(flow.Host.StepUntil(() => MainButtonOf(flow, win: false).Selected, 400));
+        var first = flow.Gameplay;
+        flow.Host.PressKey(Key.Enter);
+        flow.WaitForLevel(first);
+
+        flow.StartRun();
+        Assert.True(flow.Host.StepUntil(() => flow.Showing<UILose>(), 900));
+        Assert.Same(lose, flow.Screen<UILose>());
+        var main = MainButtonOf(flow, win: false);
+        Assert.True(flow.Host.StepUntil(() => main.Selected, 400));
+        var second = flow.Gameplay;
+        flow.Host.PressKey(Key.Enter);
+        flow.WaitForLevel(second);
+        Assert.False(flow.Showing<UILose>());
+        Assert.Equal(9, Profile.Instance!.Level);
+    }
+
+    [Fact]
     public void Under_an_ad_or_the_loading_veil_a_key_presses_nothing()
     {
         using var flow = LoseScreenTests.LoseLevelNine();
