@@ -44,6 +44,8 @@ public class UIWin : Scene
 
     public override void Init(object? data)
     {
+        // The level's progress bar would show through the screen's veil.
+        Gameplay.Instance?.HideProgress();
         var reward = data as Reward ?? new Reward();
         Analytics.Instance?.LogEvent("level_win_" + (Profile.Instance?.Level ?? 0).ToString(CultureInfo.InvariantCulture));
         StartCoroutine(Show(reward.mutil, reward.gem));
