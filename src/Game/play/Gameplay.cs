@@ -7,7 +7,9 @@ using Orlo;
 /// <summary>
 /// The controller of one attempt at one level: sets the level up, turns sideways finger travel into the
 /// spread of the legs, burns a row of cubes every tenth of a second in lava, and is the hub the pickups,
-/// hazards and columns call into. It owns the three endings: game over, finish and win.
+/// hazards and columns call into. It owns the three endings: game over, finish and win. What the player and the
+/// outside services should hear of it (the level started, the run started, the level won) it announces
+/// (<see cref="PlayEvents"/>).
 /// </summary>
 public class Gameplay : Component
 {
@@ -26,7 +28,6 @@ public class Gameplay : Component
     public List<GameObject> list = new();
     public UICoin? uiCoin;
     public UIProgess? uiProgess;
-    public MiniXPromoView? miniXPromo;
 
     /// <summary>Shown instead of the level when the catalogue cannot give one.</summary>
     public Label? levelError;
@@ -49,7 +50,6 @@ public class Gameplay : Component
     private float time;
     private int finishCount;
     private float finishCollisionTime;
-    private bool miniXPromoWaiting;
     private int yellowCubes;
     private bool roomMade;
 
@@ -113,7 +113,6 @@ public class Gameplay : Component
         var scenes = SceneManager.Instance;
         scenes?.HideLoading();
         scenes?.HideSplash();
-        if (Ads.Instance is { } ads) ads.InterstitialAllowed = true;
 
         var template = AssetManager.GetLevel(out var problem);
         if (template != null)
@@ -123,7 +122,6 @@ public class Gameplay : Component
         }
         else ShowLevelError(problem);
 
-        Analytics.Instance?.LogEvent("level_start_" + level.ToString(CultureInfo.InvariantCulture));
         ShowLevelName();
         trackPath = Level?.TrackPath;
         yellowCubes = Level == null ? 0 : Level.GetComponentsInChildren<Block>(includeInactive: true).Count(b => b.Type == Type.Add);
@@ -132,7 +130,7 @@ public class Gameplay : Component
         settingButton?.OnClick.AddListener(OnClickSetting);
         bonusX = 0;
         finishCount = 0;
-        PrepareMiniXPromo();
+        PlayEvents.Of(World).LevelStarted(level, env);
     }
 
     private void PreviousLevel()
@@ -167,8 +165,6 @@ public class Gameplay : Component
         }
         else time = 0f;
 
-        if (miniXPromoWaiting) ShowMiniXPromo();
-
         if (Locked) return;
         Keys(dt);
         if (Input.TouchCount == 0) return;
@@ -197,7 +193,7 @@ public class Gameplay : Component
         character.IsStopped = false;
         character.Ready = true;
         tutorial?.SetActive(false);
-        StopMiniXPromo();
+        PlayEvents.Of(World).RunStarted();
         ShowProgress();
     }
 
@@ -269,8 +265,7 @@ public class Gameplay : Component
         character.IsStopped = true;
         character.Celebrate();
         Locked = true;
-        camera?.Rotate();
-        SoundManager.Instance?.PlaySFX("LevelSuccess");
+        PlayEvents.Of(World).LevelWon();
         int g = (uiCoin?.CoinAmount ?? 0) + 10;
         int x = bonusX;
         if (x <= 0) x = 1;
@@ -335,31 +330,6 @@ public class Gameplay : Component
         settingButton?.GameObject.SetActive(false);
         levelName?.GameObject.SetActive(false);
         uiProgess?.GameObject.SetActive(true);
-    }
-
-    // ---- the cross-promotion tile: up while the level waits for its first touch ----
-
-    private void PrepareMiniXPromo()
-    {
-        miniXPromo?.GameObject.SetActive(false);
-        // Asked once: a tile switched off never makes the manager exist.
-        miniXPromoWaiting = miniXPromo != null && Config.Instance!.MiniXPromoEnabled;
-        if (miniXPromoWaiting) MiniXPromoManager.Instance!.PrepareVideo();
-    }
-
-    private void ShowMiniXPromo()
-    {
-        // The item may be found, or its video prepared, some frames after the level started.
-        MiniXPromoManager.Instance!.PrepareVideo();
-        if (miniXPromo!.Play()) miniXPromoWaiting = false;
-    }
-
-    private void StopMiniXPromo()
-    {
-        miniXPromoWaiting = false;
-        if (miniXPromo == null || !miniXPromo.GameObject.ActiveSelf) return;
-        miniXPromo.Stop();
-        miniXPromo.GameObject.SetActive(false);
     }
 
     /// <summary>Every cube below the controller, inactive ones included.</summary>

@@ -45,7 +45,7 @@ public class UIWin : Scene
     public override void Init(object? data)
     {
         var reward = data as Reward ?? new Reward();
-        Analytics.Instance?.LogEvent("level_win_" + (Profile.Instance?.Level ?? 0).ToString(CultureInfo.InvariantCulture));
+        PlayEvents.Of(World).WinScreenOpened();
         StartCoroutine(Show(reward.mutil, reward.gem));
     }
 
