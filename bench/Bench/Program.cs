@@ -1,3 +1,4 @@
+using System.Globalization;
 using Bench;
 using BenchmarkDotNet.Running;
 
@@ -13,13 +14,13 @@ switch (which)
         PathBenchmark.Run();
         break;
     case "draw":
-        DrawBenchmark.Run(args.Length > 1 ? int.Parse(args[1]) : 5000);
+        DrawBenchmark.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5000);
         break;
     case "physics":
         PhysicsBenchmark.Run();
         break;
     case "shadow":
-        ShadowBenchmark.Run(args.Length > 1 ? int.Parse(args[1]) : 400);
+        ShadowBenchmark.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 400);
         break;
     case "micro":
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);

@@ -59,8 +59,8 @@ public sealed class CrashReporter
         var sb = new StringBuilder();
         sb.AppendLine($"{GameInfo.Title} crash report");
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Time: {now:yyyy-MM-dd HH:mm:ss zzz} (UTC {now.UtcDateTime:yyyy-MM-ddTHH:mm:ssZ})"));
-        sb.AppendLine($"Version: {Version}");
-        sb.AppendLine($"Runtime: {RuntimeInformation.FrameworkDescription} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture})");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Version: {Version}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Runtime: {RuntimeInformation.FrameworkDescription} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture})");
         if (world != null) sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Frame: {world.Time.FrameCount}"));
         sb.AppendLine();
         sb.AppendLine("Exception:");

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace App.Tests;
 
 /// <summary>The generate-levels command: its files, their names and list, the same bytes for the same seed, and the
@@ -9,7 +11,7 @@ public class GenerateLevelsCommandTests : IDisposable
     public void Dispose() => console.Dispose();
 
     private int Generate(string folder, int from, int to, ulong seed, params string[] more) =>
-        console.Run(new[] { "generate-levels", "--from", from.ToString(), "--to", to.ToString(), "--seed", seed.ToString(), "--out", folder }
+        console.Run(new[] { "generate-levels", "--from", from.ToString(CultureInfo.InvariantCulture), "--to", to.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--out", folder }
             .Concat(more).ToArray());
 
     private static Dictionary<string, byte[]> Files(string folder) =>

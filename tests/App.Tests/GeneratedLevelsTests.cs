@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Orlo;
@@ -18,7 +19,7 @@ public class GeneratedLevelsTests : IDisposable
     private string GenerateThirty()
     {
         var folder = console.Folder("generated");
-        Assert.Equal(0, console.Run("generate-levels", "--from", "21", "--to", (20 + Count).ToString(), "--seed", Seed.ToString(), "--out", folder, "--list", "GeneratedList"));
+        Assert.Equal(0, console.Run("generate-levels", "--from", "21", "--to", (20 + Count).ToString(CultureInfo.InvariantCulture), "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--out", folder, "--list", "GeneratedList"));
         return folder;
     }
 
@@ -66,7 +67,7 @@ public class GeneratedLevelsTests : IDisposable
 
         int code = console.Run("verify-levels", "--folder", folder, "--seeds", "1");
 
-        var rows = console.Output.Split('\n').Where(l => l.StartsWith("Gen")).ToList();
+        var rows = console.Output.Split('\n').Where(l => l.StartsWith("Gen", StringComparison.Ordinal)).ToList();
         Assert.Equal(Enumerable.Range(21, Count).Select(n => $"Gen{n:000}"), rows.Select(r => r.Split(' ')[0]));
         Assert.True(code == 0, console.Output);
         Assert.All(rows, row => Assert.Contains(" won ", row));

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace App.Tests;
 
 /// <summary>verify-levels over a folder of level files: which levels it plays, in what order, and when it fails.</summary>
@@ -17,7 +19,7 @@ public class VerifyFolderTests : IDisposable
     private string Generated(int from, int to, params string[] more)
     {
         var folder = console.Folder("levels");
-        Assert.Equal(0, console.Run(new[] { "generate-levels", "--from", from.ToString(), "--to", to.ToString(), "--seed", "3", "--out", folder }.Concat(more).ToArray()));
+        Assert.Equal(0, console.Run(new[] { "generate-levels", "--from", from.ToString(CultureInfo.InvariantCulture), "--to", to.ToString(CultureInfo.InvariantCulture), "--seed", "3", "--out", folder }.Concat(more).ToArray()));
         return folder;
     }
 

@@ -14,7 +14,7 @@ public class VerifyLevelsTests : IDisposable
 
         var rows = console.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith("list", rows[0]);
-        var attempts = rows.Where(r => r.StartsWith("LevelList") || r.StartsWith("NewLevelList")).ToList();
+        var attempts = rows.Where(r => r.StartsWith("LevelList", StringComparison.Ordinal) || r.StartsWith("NewLevelList", StringComparison.Ordinal)).ToList();
         Assert.Equal(2 * 3 * 2, attempts.Count);
         Assert.All(attempts, r => Assert.Contains(" won ", r));
         Assert.Contains("Every level was won at least once.", console.Output);
@@ -26,7 +26,7 @@ public class VerifyLevelsTests : IDisposable
         // A fresh profile at level 21 counts 20 wins: the rating request opens as the level starts.
         Assert.Equal(0, console.Run(new[] { "verify-levels", "--levels", "21-21", "--seeds", "1" }));
 
-        var attempts = console.Output.Split('\n').Where(r => r.StartsWith("LevelList") || r.StartsWith("NewLevelList")).ToList();
+        var attempts = console.Output.Split('\n').Where(r => r.StartsWith("LevelList", StringComparison.Ordinal) || r.StartsWith("NewLevelList", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, attempts.Count);
         Assert.All(attempts, r => Assert.Contains(" won ", r));
     }

@@ -114,7 +114,15 @@ public static class BenchCommand
         {
             rows.Add(BenchRow.Measured(medianFigure, median, BenchBudgets.FrameMedian));
             rows.Add(BenchRow.Measured(p99Figure, p99, BenchBudgets.FrameP99));
-            notes.Add(Invariant($"window: 540 x 960, vertical sync off, software rendering; {ResultLines.Number(values, WindowLevelPlay.FramesKey):N0} frames while the bot played ({values.GetValueOrDefault(WindowLevelPlay.OutcomeKey)}), {ResultLines.Number(values, WindowLevelPlay.DrawCallsKey):N0} draw calls in the last, {ResultLines.Number(values, WindowLevelPlay.LongFramesKey):N0} frame(s) of 16.7 ms or more, the slowest {ResultLines.Number(values, WindowLevelPlay.SlowestKey):N1} ms; shadows from {values.GetValueOrDefault(WindowLevelPlay.ShadowsKey)}"));
+            double? frames = ResultLines.Number(values, WindowLevelPlay.FramesKey);
+            double? drawCalls = ResultLines.Number(values, WindowLevelPlay.DrawCallsKey);
+            double? longFrames = ResultLines.Number(values, WindowLevelPlay.LongFramesKey);
+            double? slowest = ResultLines.Number(values, WindowLevelPlay.SlowestKey);
+            string? outcome = values.GetValueOrDefault(WindowLevelPlay.OutcomeKey);
+            string? shadows = values.GetValueOrDefault(WindowLevelPlay.ShadowsKey);
+            notes.Add("window: 540 x 960, vertical sync off, software rendering; "
+                + Invariant($"{frames:N0} frames while the bot played ({outcome}), {drawCalls:N0} draw calls in the last, ")
+                + Invariant($"{longFrames:N0} frame(s) of 16.7 ms or more, the slowest {slowest:N1} ms; shadows from {shadows}"));
         }
         else
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.UI;
 
 namespace Engine.Desktop;
@@ -6,6 +7,7 @@ namespace Engine.Desktop;
 /// Draws in the window what the outside services put over the game: the full-screen house ad and, above
 /// everything, the toasts. Costs nothing while neither is up.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "A world system lets go of what it holds in Shutdown.")]
 public sealed class ServiceOverlay : WorldSystem, IWindowOverlay
 {
     /// <summary>Above the interface (<see cref="UiOverlay.Order"/>).</summary>

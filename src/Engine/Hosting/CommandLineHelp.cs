@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Engine;
@@ -10,8 +11,8 @@ public static class CommandLineHelp
     public static string Text(string program, IEnumerable<CommandWord> commands)
     {
         var sb = new StringBuilder();
-        sb.AppendLine($"Usage: {program} [options]");
-        sb.AppendLine($"       {program} COMMAND [that command's options]");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Usage: {program} [options]");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"       {program} COMMAND [that command's options]");
         sb.AppendLine();
         sb.AppendLine("Options:");
         foreach (var option in LaunchOptions.Known) Row(sb, "  ", option);
@@ -25,8 +26,8 @@ public static class CommandLineHelp
                 sb.AppendLine();
                 foreach (var (usage, help) in command.Forms)
                 {
-                    sb.AppendLine($"  {usage}");
-                    sb.AppendLine($"      {help}");
+                    sb.AppendLine(CultureInfo.InvariantCulture, $"  {usage}");
+                    sb.AppendLine(CultureInfo.InvariantCulture, $"      {help}");
                 }
                 foreach (var option in command.Options.Where(o => !o.Hidden)) Row(sb, "    ", option);
             }
@@ -36,5 +37,5 @@ public static class CommandLineHelp
 
     /// <summary>One option's line; the help texts of every section start in the same column.</summary>
     private static void Row(StringBuilder sb, string indent, CommandLineOption option) =>
-        sb.AppendLine($"{indent}{option.Usage.PadRight(Column - indent.Length)} {option.Help}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"{indent}{option.Usage.PadRight(Column - indent.Length)} {option.Help}");
 }

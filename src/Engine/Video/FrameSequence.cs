@@ -29,18 +29,20 @@ internal sealed class FrameSequence
         return false;
     }
 
+    private static readonly JsonSerializerOptions Reading = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
     /// <summary>Reads a frame list; throws <see cref="InvalidDataException"/> when it breaks the format.</summary>
     public static FrameSequence Read(string file, byte[] data)
     {
         FrameSequence? sequence;
         try
         {
-            sequence = JsonSerializer.Deserialize<FrameSequence>(data, new JsonSerializerOptions
-            {
-                ReadCommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-                UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-            });
+            sequence = JsonSerializer.Deserialize<FrameSequence>(data, Reading);
         }
         catch (JsonException e)
         {

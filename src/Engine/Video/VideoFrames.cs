@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Engine;
 /// (the <see cref="VideoSystem"/> drives it); until <see cref="IsComplete"/> the list only grows. A damaged file
 /// ends the decoding with <see cref="Error"/> set and counts as not playable at all.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The decoder holds only memory; it goes when decoding ends or fails.")]
 public sealed class VideoFrames
 {
     /// <summary>The most a video may take once decoded. Preparing keeps every frame in memory, and a few megabytes

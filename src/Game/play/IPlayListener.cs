@@ -29,8 +29,8 @@ public interface IPlayListener
     /// <summary>A leg at <paramref name="leg"/> entered a speed pad; the character speeds up.</summary>
     void OnSpeedPadCrossed(Vector3 leg) { }
 
-    /// <summary>The attempt is lost in the level's section <paramref name="pattern"/> (a red column or a lava pool).</summary>
-    void OnLevelFailed(int pattern) { }
+    /// <summary>The attempt is lost in the level's section <paramref name="section"/> (a red column or a lava pool).</summary>
+    void OnLevelFailed(int section) { }
 
     /// <summary>The level is won: the character stops and celebrates; the win screen follows.</summary>
     void OnLevelWon() { }

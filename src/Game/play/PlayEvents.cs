@@ -100,11 +100,11 @@ public sealed class PlayEvents : WorldSystem
         }
     }
 
-    public void LevelFailed(int pattern)
+    public void LevelFailed(int section)
     {
         foreach (var listener in listeners)
         {
-            try { listener.OnLevelFailed(pattern); }
+            try { listener.OnLevelFailed(section); }
             catch (Exception e) { Failed(listener, e); }
         }
     }

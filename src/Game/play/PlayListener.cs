@@ -25,7 +25,7 @@ public abstract class PlayListener : Component, IPlayListener
     public virtual void OnGemCollected(Coin gem, bool byTouch) { }
     public virtual void OnMagnetPickedUp(Vector3 at) { }
     public virtual void OnSpeedPadCrossed(Vector3 leg) { }
-    public virtual void OnLevelFailed(int pattern) { }
+    public virtual void OnLevelFailed(int section) { }
     public virtual void OnLevelWon() { }
     public virtual void OnWinScreenOpened() { }
 }

@@ -17,8 +17,8 @@ public class PlayServices : PlayListener
     }
 
     /// <summary>Named after the level the profile holds, with the section the attempt was lost in.</summary>
-    public override void OnLevelFailed(int pattern) =>
-        Analytics.Instance?.LogEvent("level_fail_" + Profile.Instance?.Level, "pattern", pattern.ToString(CultureInfo.InvariantCulture));
+    public override void OnLevelFailed(int section) =>
+        Analytics.Instance?.LogEvent("level_fail_" + Profile.Instance?.Level, "pattern", section.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Logged when the win screen opens, not at the win itself, 2.5 s earlier.</summary>
     public override void OnWinScreenOpened() =>

@@ -7,7 +7,7 @@ public class LifecycleTests : IDisposable
     public void Dispose() => t.Dispose();
 
     private List<string> Steps(string label) =>
-        Recorder.Journal.Where(s => s.StartsWith(label + ":")).Select(s => s[(label.Length + 1)..]).ToList();
+        Recorder.Journal.Where(s => s.StartsWith(label + ":", StringComparison.Ordinal)).Select(s => s[(label.Length + 1)..]).ToList();
 
     [Fact]
     public void A_new_component_wakes_enables_at_once_and_starts_before_its_first_frame_step()
@@ -60,7 +60,7 @@ public class LifecycleTests : IDisposable
         parent.SetActive(true);
         t.Host.Step();
         Assert.Equal(new[] { "p:OnEnable", "c:OnEnable", "p:Update", "c:Update", "p:LateUpdate", "c:LateUpdate" },
-            Recorder.Journal.Where(s => !s.EndsWith("FixedUpdate")));
+            Recorder.Journal.Where(s => !s.EndsWith("FixedUpdate", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public class LifecycleTests : IDisposable
         Assert.Equal(new[] { "a:Awake" }, Recorder.Journal);
         r.Enabled = true;
         t.Host.Step();
-        Assert.Equal(new[] { "a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate" }, Recorder.Journal.Where(s => !s.EndsWith("FixedUpdate")));
+        Assert.Equal(new[] { "a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate" }, Recorder.Journal.Where(s => !s.EndsWith("FixedUpdate", StringComparison.Ordinal)));
     }
 
     [Fact]

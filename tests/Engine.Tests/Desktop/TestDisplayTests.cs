@@ -29,7 +29,8 @@ public partial class TestDisplayTests
             // Zero: the display the environment names.
             nint display = XOpenDisplay(0);
             if (display == 0) break;
-            XCloseDisplay(display);
+            // Xlib's close has nothing to report: it always returns 0.
+            _ = XCloseDisplay(display);
         }
         Assert.True(opened == connections,
             $"connection {opened + 1}, opened right after the last one closed, was refused: the display resets when " +

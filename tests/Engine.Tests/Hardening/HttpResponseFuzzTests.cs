@@ -61,13 +61,13 @@ public class HttpResponseFuzzTests : IDisposable
     }
 
     [Fact]
-    public void An_answer_that_runs_on_past_the_limit_without_saying_its_length_is_cut_off()
+    public async Task An_answer_that_runs_on_past_the_limit_without_saying_its_length_is_cut_off()
     {
         var huge = new StringBuilder("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\n\r\n{\"a\": \"");
         huge.Append('x', 4 * 1024 * 1024);
         server.Answer = Encoding.ASCII.GetBytes(huge.ToString());
         var request = Web.Get(server.Url, MaxBytes, TimeSpan.FromSeconds(10));
-        Assert.True(Web.WhenIdle().Wait(TimeSpan.FromSeconds(20)));
+        await Web.WhenIdle().WaitAsync(TimeSpan.FromSeconds(20));
         t.Host.Step();
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Contains("limit", request.Error);

@@ -191,12 +191,12 @@ public class ResourceFuzzTests : IDisposable
     public void A_file_that_claims_or_holds_too_much_is_refused_or_read_without_harm(string kind, string file)
     {
         var resourcePath = file[..file.LastIndexOf('.')];
-        LoadsOrReports(file, Oversized(kind), path => file.EndsWith(".json")
+        LoadsOrReports(file, Oversized(kind), path => file.EndsWith(".json", StringComparison.Ordinal)
             ? Use(t.World.Resources.Load<GameObject>(path), Spawn)
-            : file.StartsWith("Audio") ? t.World.Resources.Load<AudioClip>(path) != null
-            : file.StartsWith("Textures") ? t.World.Resources.Load<Texture2D>(path) != null
+            : file.StartsWith("Audio", StringComparison.Ordinal) ? t.World.Resources.Load<AudioClip>(path) != null
+            : file.StartsWith("Textures", StringComparison.Ordinal) ? t.World.Resources.Load<Texture2D>(path) != null
             : Use(t.World.Resources.Load<VideoClip>(path), Play));
-        if (!kind.StartsWith("template")) Assert.Contains(t.Errors, e => e.Contains(resourcePath));
+        if (!kind.StartsWith("template", StringComparison.Ordinal)) Assert.Contains(t.Errors, e => e.Contains(resourcePath));
     }
 
     [Theory]
@@ -209,7 +209,7 @@ public class ResourceFuzzTests : IDisposable
         using (var stream = new FileStream(Path.Combine(t.Assets, file), FileMode.Open)) stream.SetLength(ResourceStore.MaxFileBytes + 1);
         t.World.Resources.Rescan();
         var resourcePath = file[..file.LastIndexOf('.')];
-        Assert.Null(file.EndsWith(".json") ? t.World.Resources.Load<GameObject>(resourcePath) : t.World.Resources.Load<Texture2D>(resourcePath));
+        Assert.Null(file.EndsWith(".json", StringComparison.Ordinal) ? t.World.Resources.Load<GameObject>(resourcePath) : t.World.Resources.Load<Texture2D>(resourcePath));
         Assert.Contains(t.Errors, e => e.Contains(resourcePath) && e.Contains("over the limit"));
     }
 

@@ -130,7 +130,7 @@ public class ContactReportTests
 
         s.Step(30);
 
-        Assert.Equal(reports ? 2 : 0, s.Heard("Pad").Count(h => !h.StartsWith("TriggerStay")));
+        Assert.Equal(reports ? 2 : 0, s.Heard("Pad").Count(h => !h.StartsWith("TriggerStay", StringComparison.Ordinal)));
     }
 
     [Fact]

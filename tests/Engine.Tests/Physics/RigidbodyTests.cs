@@ -49,7 +49,7 @@ public class RigidbodyTests
         s.Step(100);
 
         Assert.InRange(cube.Transform.Position.Y, 0.70f, 0.77f);
-        Assert.Equal(new[] { "CollisionEnter:Cube" }, s.Heard("Below").Where(h => h.EndsWith(":Cube")));
+        Assert.Equal(new[] { "CollisionEnter:Cube" }, s.Heard("Below").Where(h => h.EndsWith(":Cube", StringComparison.Ordinal)));
     }
 
     [Theory]

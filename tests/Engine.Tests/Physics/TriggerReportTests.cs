@@ -140,7 +140,7 @@ public class TriggerReportTests
         s.Step(5);
 
         // Step 4 moves Left to x = 0.8, out of reach (0.75): that step stays in Second, then exits First.
-        var step4 = s.Log.Where(l => l.StartsWith("4:")).ToList();
+        var step4 = s.Log.Where(l => l.StartsWith("4:", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "4:Second:TriggerStay:Right", "4:First:TriggerExit:Left" }, step4);
         _ = left;
     }

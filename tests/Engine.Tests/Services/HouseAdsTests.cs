@@ -206,7 +206,7 @@ public class HouseAdsTests : IDisposable
         }
         var first = Run();
         Assert.Contains("fs ready", first);
-        Assert.Contains(first, e => e.StartsWith("fs load failed"));
+        Assert.Contains(first, e => e.StartsWith("fs load failed", StringComparison.Ordinal));
         Assert.Equal(first, Run());
     }
 

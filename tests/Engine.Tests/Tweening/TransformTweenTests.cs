@@ -42,7 +42,7 @@ public class TransformTweenTests
             _ => c.TweenLocalPositionZ(z, 1f),
         };
         tween.SetEase(Ease.Linear);
-        bool world = !which.StartsWith("Local");
+        bool world = !which.StartsWith("Local", StringComparison.Ordinal);
         var start = world ? c.Position : c.LocalPosition;
 
         t.Host.Step(30);

@@ -10,6 +10,8 @@ namespace Orlo.Tests;
 /// </summary>
 public sealed class GameFlow : IDisposable
 {
+    private static readonly System.Text.Json.JsonSerializerOptions SaveReading = new() { IncludeFields = true };
+
     public GameFlow(IReadOnlyList<string> levelChildren, IEnumerable<(string Path, string Json)>? templates = null, ulong seed = 1)
     {
         Game = new GameHost(seed, width: 1080, height: 1920);
@@ -78,7 +80,7 @@ public sealed class GameFlow : IDisposable
         Host.Step(2);
         var text = File.ReadAllText(Path.Combine(Game.Data, "save.dat"));
         return System.Text.Json.JsonSerializer.Deserialize<UserData>(Security.Decrypt(text, BuildSettings.SaveFilePassPhrase),
-            new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
+            SaveReading)!;
     }
 
     public void Dispose() => Game.Dispose();

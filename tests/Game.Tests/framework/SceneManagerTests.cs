@@ -142,7 +142,7 @@ public class SceneManagerTests : IDisposable
         ScreenJournal.Clear();
         m.OpenScene(SceneID.UIWin, null, SceneOpenType.Single);
         Settle(m);
-        Assert.DoesNotContain(ScreenJournal.Entries, e => e.EndsWith(":Out"));
+        Assert.DoesNotContain(ScreenJournal.Entries, e => e.EndsWith(":Out", StringComparison.Ordinal));
         Assert.Equal(new[] { "UIWin" }, ScreenJournal.VisibleAtOpening);
         Assert.True(gameplay.Destroyed);
         Assert.Equal("pool", lose.Transform.Parent!.Name);

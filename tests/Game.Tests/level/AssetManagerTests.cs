@@ -48,7 +48,7 @@ public class AssetManagerTests
         using var g = WithList(text);
         g.WriteAsset("Levels/A.json", """{ "name": "A", "components": [ { "type": "Orlo.LevelCreator" } ] }""");
         AssetManager.LoadCsv(List);
-        Assert.Contains(g.Errors, e => e.StartsWith($"Level list '{List}'") && e.Contains(problem));
+        Assert.Contains(g.Errors, e => e.StartsWith($"Level list '{List}'", StringComparison.Ordinal) && e.Contains(problem));
     }
 
     [Theory]

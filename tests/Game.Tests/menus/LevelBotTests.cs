@@ -19,7 +19,7 @@ public class LevelBotTests
         Assert.True(run.Won, $"lost in section {run.FailedSection}");
         Assert.Empty(rig.Manager.VisiblePopups);
         // Declined: no rating given, no store page opened, and the request is not made again.
-        Assert.DoesNotContain(rig.Events, e => e.StartsWith("rate_select_"));
+        Assert.DoesNotContain(rig.Events, e => e.StartsWith("rate_select_", StringComparison.Ordinal));
         Assert.Empty(rig.Opened);
         Assert.Equal(popup == "rating request", Statistics.Instance!.RatingRequestShown);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -64,7 +65,7 @@ public class ListWrapperTests : IDisposable
         Assert.Equal(Enumerable.Range(first, last - first + 1).Select(i => "Row " + i), shown.Select(v => v.GetComponentInChildren<Label>(true)!.Text));
         foreach (var view in shown)
         {
-            int row = int.Parse(view.GetComponentInChildren<Label>(true)!.Text[4..]);
+            int row = int.Parse(view.GetComponentInChildren<Label>(true)!.Text[4..], CultureInfo.InvariantCulture);
             Assert.Equal(-row * Pitch, view.AnchoredPosition.Y, 3);
         }
     }

@@ -32,7 +32,7 @@ public class RatePopupTests
         Assert.Empty(rig.Manager.VisiblePopups);
         Assert.True(rig.Settle());
         Assert.False(popup.GameObject.ActiveSelf);
-        Assert.Single(rig.Events, e => e.StartsWith("rate_select_"));
+        Assert.Single(rig.Events, e => e.StartsWith("rate_select_", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -57,7 +57,7 @@ public class RatePopupTests
         }
         Assert.True(rig.Settle());
         Assert.Empty(rig.Manager.VisiblePopups);
-        Assert.Equal(how == "thank-you button" ? new[] { "rate_select_2" } : Array.Empty<string>(), rig.Events.Where(e => e.StartsWith("rate_select_")));
+        Assert.Equal(how == "thank-you button" ? new[] { "rate_select_2" } : Array.Empty<string>(), rig.Events.Where(e => e.StartsWith("rate_select_", StringComparison.Ordinal)));
         Assert.Empty(rig.Opened);
 
         rig.Manager.OpenPopup(SceneID.Rate);

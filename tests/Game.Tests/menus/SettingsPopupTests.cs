@@ -43,16 +43,16 @@ public class SettingsPopupTests
         }
         Assert.Equal(new[] { 0, 1, 0 }, stored);
         Assert.True(MenuRig.Shown(popup, toggle + "/Off"));
-        Assert.Equal(new[] { eventPrefix + "off" }, rig.Events.Where(e => e.StartsWith(eventPrefix)));
+        Assert.Equal(new[] { eventPrefix + "off" }, rig.Events.Where(e => e.StartsWith(eventPrefix, StringComparison.Ordinal)));
 
         // Frozen game time does not hold the guard back: it runs on the real clock.
         rig.World.Time.TimeScale = 0f;
         rig.Host.StepSeconds(1.5f);
         rig.Tap(popup, toggle);
-        Assert.Single(rig.Events, e => e.StartsWith(eventPrefix));
+        Assert.Single(rig.Events, e => e.StartsWith(eventPrefix, StringComparison.Ordinal));
         rig.Host.StepSeconds(0.5f);
         rig.Tap(popup, toggle);
-        Assert.Equal(new[] { eventPrefix + "off", eventPrefix + "off" }, rig.Events.Where(e => e.StartsWith(eventPrefix)));
+        Assert.Equal(new[] { eventPrefix + "off", eventPrefix + "off" }, rig.Events.Where(e => e.StartsWith(eventPrefix, StringComparison.Ordinal)));
         Assert.Equal(0, rig.World.Settings.GetInt(key, -1));
     }
 

@@ -110,7 +110,7 @@ public class TuningPanelTests : IDisposable
         var tuning = OpenWithOptions();
         tuning.btnLoad!.OnClick.Invoke();
 
-        Assert.Equal(new[] { "Doesn't has key speed", "Doesn't has key power" }, Infos.Where(m => m.StartsWith("Doesn't")));
+        Assert.Equal(new[] { "Doesn't has key speed", "Doesn't has key power" }, Infos.Where(m => m.StartsWith("Doesn't", StringComparison.Ordinal)));
         Assert.Equal((8f, 2f), (tuning.dictUISlider["speed"].value, tuning.dictUISlider["power"].value));
         Assert.Empty(told);
     }
@@ -121,7 +121,7 @@ public class TuningPanelTests : IDisposable
         var tuning = OpenWithOptions();
         tuning.dictUISlider["speed"].SetValue(12.5f);
         tuning.btnSave!.OnClick.Invoke();
-        Assert.Equal(new[] { "Save speed = 12.5", "Save power = 2" }, Infos.Where(m => m.StartsWith("Save")));
+        Assert.Equal(new[] { "Save speed = 12.5", "Save power = 2" }, Infos.Where(m => m.StartsWith("Save", StringComparison.Ordinal)));
         Assert.Equal(12.5f, g.World.Settings.GetFloat("tunning_speed"));
         Assert.Equal(2f, g.World.Settings.GetFloat("tunning_power"));
         // A value stored outside the option's range is kept within it.
@@ -134,6 +134,6 @@ public class TuningPanelTests : IDisposable
 
         Assert.Equal((12.5f, 6f), (tuning.dictUISlider["speed"].value, tuning.dictUISlider["power"].value));
         Assert.Equal(new[] { ("speed", 12.5f), ("power", 6f) }, told);
-        Assert.Equal(new[] { "Load speed = 12.5", "Load power = 6" }, Infos.Where(m => m.StartsWith("Load")));
+        Assert.Equal(new[] { "Load speed = 12.5", "Load power = 6" }, Infos.Where(m => m.StartsWith("Load", StringComparison.Ordinal)));
     }
 }

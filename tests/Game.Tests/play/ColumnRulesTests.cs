@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 
@@ -11,7 +12,7 @@ public class ColumnRulesTests
     /// <summary>Legs grown to <paramref name="legs"/> cubes by a first yellow pair, then the given sections.</summary>
     private static PlayFixture Level(int legs, string sections, params (string, string)[] templates)
     {
-        var children = legs > 1 ? Grow.Replace("AMOUNT", (legs - 1).ToString()) + "," + sections : sections;
+        var children = legs > 1 ? Grow.Replace("AMOUNT", (legs - 1).ToString(CultureInfo.InvariantCulture)) + "," + sections : sections;
         return new PlayFixture(children, templates);
     }
 

@@ -98,7 +98,7 @@ public class GameplayTests
         Assert.True(p.Character.IsStopped && p.Gameplay.Locked);
         Assert.True(p.Gameplay.camera!.Orbiting);
         p.Host.StepSeconds(2.4f);
-        Assert.DoesNotContain(ScreenJournal.Entries, e => e.StartsWith("UIWin:Init"));
+        Assert.DoesNotContain(ScreenJournal.Entries, e => e.StartsWith("UIWin:Init", StringComparison.Ordinal));
         p.Host.StepSeconds(0.2f);
         Assert.True(p.Host.StepUntil(() => ScreenJournal.Entries.Contains($"UIWin:Init(Reward(17, x{multiplier}))"), 10));
     }

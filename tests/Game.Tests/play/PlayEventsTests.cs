@@ -9,7 +9,7 @@ namespace Orlo.Tests.play;
 public class PlayEventsTests
 {
     /// <summary>Writes every announcement down as a line.</summary>
-    private class Journal : IPlayListener
+    private sealed class Journal : IPlayListener
     {
         public List<string> Heard { get; } = new();
 
@@ -22,7 +22,7 @@ public class PlayEventsTests
         public void OnGemCollected(Coin gem, bool byTouch) => Heard.Add("gem collected " + By(byTouch));
         public void OnMagnetPickedUp(Vector3 at) => Heard.Add("magnet picked up");
         public void OnSpeedPadCrossed(Vector3 leg) => Heard.Add("speed pad crossed");
-        public void OnLevelFailed(int pattern) => Heard.Add($"level failed in section {pattern}");
+        public void OnLevelFailed(int section) => Heard.Add($"level failed in section {section}");
         public void OnLevelWon() => Heard.Add("level won");
         public void OnWinScreenOpened() => Heard.Add("win screen opened");
     }
@@ -44,7 +44,7 @@ public class PlayEventsTests
         }
 
         public override void OnColumnTaken(Column leg, int cubes, bool byTouch) => Journal.OnColumnTaken(leg, cubes, byTouch);
-        public override void OnLevelFailed(int pattern) => Journal.OnLevelFailed(pattern);
+        public override void OnLevelFailed(int section) => Journal.OnLevelFailed(section);
     }
 
     /// <summary>Throws at the level's start and at every pickup, as a broken listener would.</summary>

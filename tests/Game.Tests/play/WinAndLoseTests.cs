@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 
@@ -23,8 +24,8 @@ public class WinScreenTests
         var (flow, win) = OpenWin(g, x);
         using var _ = flow;
         Assert.Equal("x" + x, win.mutilXText!.Text);
-        Assert.Equal(earned.ToString(), win.earnGemText!.Text);
-        Assert.Equal(promised.ToString(), win.gemAfterAdsText!.Text);
+        Assert.Equal(earned.ToString(CultureInfo.InvariantCulture), win.earnGemText!.Text);
+        Assert.Equal(promised.ToString(CultureInfo.InvariantCulture), win.gemAfterAdsText!.Text);
         Assert.False(win.nothanksButton!.GameObject.ActiveSelf);
 
         flow.Host.StepSeconds(3.05f);
@@ -128,7 +129,7 @@ public class LoseScreenTests
     {
         using var flow = LoseLevelNine();
         var lose = flow.Screen<UILose>();
-        Assert.Equal(Profile.Instance!.CoinAmount.ToString(), lose.textCoin!.Text);
+        Assert.Equal(Profile.Instance!.CoinAmount.ToString(CultureInfo.InvariantCulture), lose.textCoin!.Text);
         float opened = flow.World.Time.Elapsed;
         Assert.True(flow.Host.StepUntil(() => lose.skipButton!.GameObject.ActiveSelf, 200));
         Assert.InRange(flow.World.Time.Elapsed - opened, 0.45f, 0.55f);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Tests;
@@ -21,7 +22,7 @@ public class UtilsVibrationTests : IDisposable
             case "Light": utils.VibrateLight(); break;
             case "Medium": utils.VibrateMedium(); break;
             case "Heavy": utils.VibrateHeavy(); break;
-            default: utils.Vibrate((Utils.VibrationLevel)int.Parse(strength)); break;
+            default: utils.Vibrate((Utils.VibrationLevel)int.Parse(strength, CultureInfo.InvariantCulture)); break;
         }
     }
 

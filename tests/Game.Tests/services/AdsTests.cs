@@ -386,6 +386,6 @@ public class AdsTests : IDisposable
         Started(0);
         g.World.SetPaused(true);
         g.World.SetPaused(false);
-        Assert.Equal(new[] { "OnApplicationPause(True)", "OnApplicationPause(False)" }, network.Calls.Where(c => c.StartsWith("OnApplicationPause")));
+        Assert.Equal(new[] { "OnApplicationPause(True)", "OnApplicationPause(False)" }, network.Calls.Where(c => c.StartsWith("OnApplicationPause", StringComparison.Ordinal)));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Tests;
 using static Orlo.Tests.services.XPromoRig;
 using State = Orlo.MiniXPromoManager.State;
@@ -131,7 +132,7 @@ public class MiniXPromoManagerTests : IDisposable
         Assert.Equal("a", manager.ShowableOne?.id);
         Assert.Equal(rig.InCache("a.gif"), manager.ShowableOne!.file);
         Assert.Equal(downloaded ? 1 : 0, rig.Server.RequestsOf("/a.gif"));
-        Assert.Equal((downloaded ? itemVersion : cachedVersion).ToString(), File.ReadAllText(rig.InCache("a.gif.version")));
+        Assert.Equal((downloaded ? itemVersion : cachedVersion).ToString(CultureInfo.InvariantCulture), File.ReadAllText(rig.InCache("a.gif.version")));
     }
 
     [Fact]

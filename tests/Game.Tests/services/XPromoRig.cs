@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Engine;
@@ -97,7 +98,7 @@ internal sealed class XPromoRig : IDisposable
     {
         Directory.CreateDirectory(Cache);
         File.WriteAllBytes(InCache(file), Video);
-        File.WriteAllText(InCache(file + ".version"), version.ToString());
+        File.WriteAllText(InCache(file + ".version"), version.ToString(CultureInfo.InvariantCulture));
     }
 
     public static List<string?> Ids(MiniXPromoManager manager) => manager.List?.items?.Select(i => i.id).ToList() ?? new List<string?>();

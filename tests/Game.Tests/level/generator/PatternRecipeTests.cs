@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using Engine;
 using static Orlo.Tests.level.GeneratorFixtures;
@@ -29,7 +30,7 @@ public class PatternRecipeTests
     }
 
     private static double Field(Pattern section, string name) =>
-        Convert.ToDouble(section.GetType().GetField(name, BindingFlags.Public | BindingFlags.Instance)!.GetValue(section));
+        Convert.ToDouble(section.GetType().GetField(name, BindingFlags.Public | BindingFlags.Instance)!.GetValue(section), CultureInfo.InvariantCulture);
 
     [Theory]
     [InlineData("PatternYellowStraightConfig", "amount", 1, 15)]

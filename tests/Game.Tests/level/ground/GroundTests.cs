@@ -14,7 +14,7 @@ public class GroundTests
     }
 
     private static List<GameObject> Scenery(GroundCreator ground) =>
-        ground.Transform.Children.Select(c => c.GameObject).Where(o => o.Name.StartsWith("Scenery")).ToList();
+        ground.Transform.Children.Select(c => c.GameObject).Where(o => o.Name.StartsWith("Scenery", StringComparison.Ordinal)).ToList();
 
     [Theory]
     [InlineData(10f, 0f, 5f, -2.5f, 5f)]

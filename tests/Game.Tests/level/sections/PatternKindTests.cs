@@ -46,7 +46,7 @@ public class PatternKindTests
     public void Yellow_and_gem_rows_keep_to_the_allowed_lanes(bool lane1, bool lane2, bool lane3, int[] lanes)
     {
         using var g = new GameHost();
-        string fields = $$"""{ "columnNumber": 24, "spacing": 2, "Lane1": {{lane1.ToString().ToLower()}}, "Lane2": {{lane2.ToString().ToLower()}}, "Lane3": {{lane3.ToString().ToLower()}} }""";
+        string fields = $$"""{ "columnNumber": 24, "spacing": 2, "Lane1": {{lane1.ToString().ToLowerInvariant()}}, "Lane2": {{lane2.ToString().ToLowerInvariant()}}, "Lane3": {{lane3.ToString().ToLowerInvariant()}} }""";
         var level = Assemble(g, Section("Yellow", "PatternYellow", fields), Section("Gems", "PatternGem", fields));
 
         var yellowLanes = Pairs(Child(level, "PatternYellow")).Select(p => LaneOf(p.Transform)).Distinct().Order();

@@ -55,7 +55,7 @@ public class PoolMixChallengeTests
         var (section, root) = One<PatternPool2>(g, "pool2", $$"""{ "lane": {{lane}}, "count": 4, "spacing": 4 }""");
 
         Assert.Equal(clamped, section.lane);
-        var parts = root.Transform.Children.Where(c => c.GameObject.Name.StartsWith("P2_pool")).ToList();
+        var parts = root.Transform.Children.Where(c => c.GameObject.Name.StartsWith("P2_pool", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "P2_pool1", "P2_pool2" }, parts.Select(p => p.GameObject.Name));
         Assert.Equal(lavaLanes, parts.Select(p => LaneOf(p.GetChild(0).LocalPosition.Z)));
         Assert.All(parts, p => Assert.Equal(-p.GetChild(0).LocalPosition.Z, p.GetChild(1).LocalPosition.Z));
@@ -91,9 +91,9 @@ public class PoolMixChallengeTests
     public void One_lava_lane_stands_opposite_the_items(bool middle, string part, int lavaLane, int itemLane)
     {
         using var g = new GameHost();
-        var (section, root) = One<PatternPool4>(g, "pool4", $$"""{ "middlePool": {{middle.ToString().ToLower()}}, "count": 4, "spacing": 4 }""");
+        var (section, root) = One<PatternPool4>(g, "pool4", $$"""{ "middlePool": {{middle.ToString().ToLowerInvariant()}}, "count": 4, "spacing": 4 }""");
 
-        var lava = root.Transform.Children.Single(c => c.GameObject.Name.StartsWith("P2_pool"));
+        var lava = root.Transform.Children.Single(c => c.GameObject.Name.StartsWith("P2_pool", StringComparison.Ordinal));
         Assert.Equal(part, lava.GameObject.Name);
         Assert.Equal(lavaLane, LaneOf(lava.GetChild(0).LocalPosition.Z));
         // The part is S long, while its texture is scaled for S + 0.5.
