@@ -46,6 +46,9 @@ public class PlayFeedbackTests
     {
         using var g = new GameHost();
         var game = StartWith(g, Level(Section("Gem", "PatternGem", """{ "columnNumber": 1 }""")));
+        // Silent: sounds end on the real clock, so how many overlap, and the room their players need, would depend on
+        // the machine's speed (the sound manager's own steady play is weighed with the other presentation parts).
+        Preference.Instance!.SfxOn = false;
         var events = PlayEvents.Of(g.World);
         var leg = game.Character.colLeft;
         var gem = game.Level!.GetComponentInChildren<Coin>()!;
