@@ -15,6 +15,8 @@ public static class GameSetup
         if (!string.IsNullOrWhiteSpace(remoteConfig)) arguments[LocalRemoteConfig.AddressArgument] = remoteConfig;
         if (options.Ads != null) arguments[HouseAdsSettings.Argument] = options.Ads;
         if (options.Offline) arguments[NetworkReachability.OfflineArgument] = "true";
+        if (options.Lang != null) arguments[Engine.UI.TextLanguage.Argument] = options.Lang;
+        arguments[Engine.UI.TextLanguage.SystemArgument] = SystemLanguage.Read();
         return new WorldOptions
         {
             Seed = options.Seed ?? (ulong)Environment.TickCount64,

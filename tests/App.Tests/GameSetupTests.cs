@@ -32,4 +32,15 @@ public class GameSetupTests
     [Fact]
     public void Bad_house_ads_settings_are_refused_on_the_command_line() =>
         Assert.Contains("chance", Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(new[] { "--ads", "fill=2" })).Message);
+
+    [Fact]
+    public void The_language_of_the_command_line_and_the_systems_language_reach_the_world()
+    {
+        var asked = GameSetup.WorldOptions(LaunchOptions.Parse(new[] { "--lang", "zh" })).Arguments;
+        var plain = GameSetup.WorldOptions(LaunchOptions.Parse(new[] { "--headless" })).Arguments;
+
+        Assert.Equal("zh", asked[Engine.UI.TextLanguage.Argument]);
+        Assert.False(plain.ContainsKey(Engine.UI.TextLanguage.Argument));
+        Assert.Equal(SystemLanguage.Read(), plain[Engine.UI.TextLanguage.SystemArgument]);
+    }
 }

@@ -58,20 +58,22 @@ public sealed class DesktopHost : IDisposable
         PlatformSystems.Install(World, new AudioDevice(), new UiOverlay(textures), new ServiceOverlay(textures));
         Graphics = Graphics.Of(World);
         Graphics.HasRenderer = true;
-        World.Screen.Resize(GetScreenWidth(), GetScreenHeight());
+        World.Screen.Resize(WindowPixels.Size.Width, WindowPixels.Size.Height);
         renderer = new SceneRenderer(World, textures);
         Graphics.PixelReader = ReadRenderTexture;
-        input = new WindowInput(World.Input);
+        input = new WindowInput(World.Input, World.Log);
     }
 
     private static void OpenWindow(WorldOptions options, string title, bool limitFrameRate)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | (limitFrameRate ? ConfigFlags.VSyncHint : 0));
+        // High-DPI: on a scaled display the window opens as large as the scale says, with as many pixels.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (limitFrameRate ? ConfigFlags.VSyncHint : 0));
         InitWindow(options.ScreenWidth, options.ScreenHeight, title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape is the game's back key, not raylib's quit key.
         SetExitKey(KeyboardKey.Null);
+        WindowPixels.UnscaleMouse();
     }
 
     public World World { get; }
@@ -115,12 +117,16 @@ public sealed class DesktopHost : IDisposable
     /// the drawn frame is also written there as PNG.</summary>
     public void Frame(bool step = true, string? capturePath = null)
     {
-        PollWindow();
         input.Poll();
+        PollWindow();
         if (step && !World.Paused && !World.QuitRequested) World.Step(GetFrameTime(), GetTime());
 
         BeginDrawing();
+        // Everything is drawn in the window's pixels: raylib's stretch of its screen units to them is taken off,
+        // here and after the cameras (ending a camera's target puts it back).
+        Rlgl.LoadIdentity();
         renderer.Render();
+        Rlgl.LoadIdentity();
         DrawOverlays();
         if (Graphics.TakeScreenshotRequest() is { } requested) ScreenCapture.SavePng(requested, Log);
         if (capturePath != null) ScreenCapture.SavePng(capturePath, Log);
@@ -138,12 +144,16 @@ public sealed class DesktopHost : IDisposable
             appliedFrameRate = World.TargetFrameRate;
             SetTargetFPS(appliedFrameRate);
         }
-        if (IsKeyPressed(KeyboardKey.F11))
+        if (input.FullScreenKeyPressed)
         {
-            windowedPlacement = IsWindowState(ConfigFlags.BorderlessWindowMode) ? null : CurrentPlacement();
+            var leaving = IsWindowState(ConfigFlags.BorderlessWindowMode) ? windowedPlacement : null;
+            windowedPlacement = leaving != null ? null : CurrentPlacement();
             ToggleBorderlessWindowed();
+            // Raylib gives the window back at the size it was asked for, which on a high-DPI display is not the size
+            // it had: the window returns as it was.
+            if (leaving != null) SetWindowSize(leaving.Width, leaving.Height);
         }
-        if (IsWindowResized()) World.Screen.Resize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
+        if (IsWindowResized()) World.Screen.Resize(WindowPixels.Size.Width, WindowPixels.Size.Height);
 
         bool now = IsWindowFocused() || !PauseWhenUnfocused;
         // A window that never had the focus (a display without a window manager) is not "in the background".
@@ -203,7 +213,8 @@ public sealed class DesktopHost : IDisposable
     private static WindowPlacement CurrentPlacement()
     {
         var at = GetWindowPosition();
-        return new WindowPlacement(GetScreenWidth(), GetScreenHeight(), (int)at.X, (int)at.Y);
+        var (width, height) = WindowPixels.InWindowUnits;
+        return new WindowPlacement(width, height, (int)at.X, (int)at.Y);
     }
 
     public void Dispose()
@@ -215,6 +226,7 @@ public sealed class DesktopHost : IDisposable
         renderer.Dispose();
         textures.Dispose();
         World.Dispose();
+        input.Dispose();
         CloseWindow();
         Volatile.Write(ref windowsOpen, 0);
     }

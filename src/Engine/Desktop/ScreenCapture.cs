@@ -9,7 +9,17 @@ internal static unsafe class ScreenCapture
     public static bool SavePng(string path, Log log)
     {
         Rlgl.DrawRenderBatchActive();
-        var image = LoadImageFromScreen();
+        // Read at the window's pixel size: raylib's own screen capture measures a high-DPI window wrongly once it
+        // has been resized.
+        var (width, height) = WindowPixels.Size;
+        var image = new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         try
         {
             // The window's alpha is whatever blending left there; a screenshot is opaque.

@@ -81,8 +81,12 @@ internal sealed class UiPainter : IUiVisitor
         scissor = state.Clip;
         if (!scissoring) return;
         int x = (int)MathF.Floor(scissor.XMin), right = (int)MathF.Ceiling(scissor.XMax);
-        int top = (int)MathF.Floor(screenHeight - scissor.YMax), bottom = (int)MathF.Ceiling(screenHeight - scissor.YMin);
-        BeginScissorMode(x, top, Math.Max(0, right - x), Math.Max(0, bottom - top));
+        int y = (int)MathF.Floor(scissor.YMin), top = (int)MathF.Ceiling(scissor.YMax);
+        // In the window's pixels, bottom up as the GPU counts: raylib's own scissor would scale them again on a
+        // high-DPI window.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, Math.Max(0, right - x), Math.Max(0, top - y));
     }
 
     // ---- images ----
@@ -157,10 +161,31 @@ internal sealed class UiPainter : IUiVisitor
 
     // ---- text ----
 
+    // The outline is the text drawn eight times around itself, under the text: cheap, and round enough at the
+    // widths a label uses (a few units against glyphs of 50 and more).
+    private static readonly Vector2[] OutlineDirections =
+    {
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
     private void DrawLabel(Label label, Matrix4x4 m, Color color)
     {
+        if (label.Text.Length == 0) return;
+        float outline = label.OutlineWidth;
+        if (outline > 0f)
+        {
+            var o = label.OutlineColor;
+            var outlineColor = new Color(o.R, o.G, o.B, o.A * color.A);
+            if (outlineColor.A > 0f)
+                foreach (var d in OutlineDirections) DrawGlyphs(label, m, outlineColor, d * outline);
+        }
+        DrawGlyphs(label, m, color, Vector2.Zero);
+    }
+
+    private void DrawGlyphs(Label label, Matrix4x4 m, Color color, Vector2 offset)
+    {
         var text = label.Text;
-        if (text.Length == 0) return;
         var font = label.DrawnFont;
         var loaded = fonts.Get(font);
         var layout = label.Layout;
@@ -174,6 +199,8 @@ internal sealed class UiPainter : IUiVisitor
         {
             var l = layout.Lines[line];
             var (pen, top) = label.LinePlacement(line);
+            pen += offset.X;
+            top += offset.Y;
             int end = l.Start + l.Length;
             for (int i = l.Start; i < end;)
             {

@@ -50,6 +50,8 @@ public sealed class HeadlessHost : IDisposable
     }
 
     // ---- input like a player's (positions in screen pixels, origin bottom-left) ----
+    // TouchDown, TouchMove, TouchUp and SetKey feed without stepping: several fed before a step all reach the game, in
+    // order, as the window's presses and releases do when several fall within one frame.
 
     public void TouchDown(Vector2 position, int finger = 0) => World.Input.FingerDown(finger, position);
 
@@ -89,6 +91,9 @@ public sealed class HeadlessHost : IDisposable
         World.Input.SetKey(key, false);
         Step();
     }
+
+    /// <summary>Sets a key down or up as of the next frame.</summary>
+    public void SetKey(Key key, bool down) => World.Input.SetKey(key, down);
 
     // ---- looking ----
 

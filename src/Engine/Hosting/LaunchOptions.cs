@@ -20,13 +20,16 @@ public sealed class LaunchOptions
         "how the house ads behave, e.g. rewarded-fill=0 or failures=1; keys: " + string.Join(", ", HouseAdsSettings.Keys.Select(k => k.Key)),
         HouseAds);
     public static readonly SwitchOption OfflineOption = new("--offline", "behave as if the device had no internet connection");
+    public static readonly ValueOption<string> LangOption = new("--lang", "CODE",
+        "the language of the texts: zh (Chinese) or en (English); by default the system's interface language, English for any but Chinese",
+        OptionReaders.Text);
     public static readonly SwitchOption DevOption = new("--dev", "open the development tools over the game (F9 hides and shows them, F12 writes a screenshot)");
 
     /// <summary>Every option of the game itself, for parsing and for --help.</summary>
     public static readonly IReadOnlyList<CommandLineOption> Known = new CommandLineOption[]
     {
         HelpOption, HeadlessOption, FramesOption, SeedOption, DataDirectoryOption, LevelOption, SceneOption,
-        ScreenshotOption, RemoteConfigOption, AdsOption, OfflineOption, DevOption,
+        ScreenshotOption, RemoteConfigOption, AdsOption, OfflineOption, LangOption, DevOption,
     };
 
     /// <summary>Every option the line gave, the command's own included.</summary>
@@ -46,6 +49,7 @@ public sealed class LaunchOptions
     public string? RemoteConfig => Values.TryGet(RemoteConfigOption, out var s) ? s : null;
     public string? Ads => Values.TryGet(AdsOption, out var s) ? s : null;
     public bool Offline => Values.Has(OfflineOption);
+    public string? Lang => Values.TryGet(LangOption, out var s) ? s : null;
     public bool Dev => Values.Has(DevOption);
 
     /// <summary>Reads the command line; throws <see cref="ArgumentException"/> with a message for the user.</summary>

@@ -3,30 +3,72 @@ namespace Engine.UI;
 /// <summary>
 /// A text drawn in its rectangle with a font (the game's font when none is given), at a size in reference units,
 /// aligned by <see cref="TextAnchor"/>, broken into lines at the rectangle's width when wrapping.
-/// Text that does not fit is drawn beyond the rectangle.
+/// Text that does not fit is drawn beyond the rectangle. A label that names a text key shows that key's text from the
+/// run's <see cref="TextTable"/> (read once, when it wakes or is first measured), so a scene's words follow the player's
+/// language. An outline (the text drawn again around itself in another colour) keeps a label legible over any
+/// background.
 /// </summary>
 public sealed class Label : Graphic
 {
     public static readonly Color DefaultColor = new(0.2f, 0.2f, 0.2f);
 
     [SerializeField] private string text = "";
+    [SerializeField] private string textKey = "";
     [SerializeField] private Font? font;
     [SerializeField] private float fontSize = 40f;
     [SerializeField] private TextAnchor alignment = TextAnchor.UpperLeft;
     [SerializeField] private bool wrap = true;
     [SerializeField] private float lineSpacing = 1f;
+    [SerializeField] private Color outlineColor = new(0f, 0f, 0f, 0.75f);
+    [SerializeField] private float outlineWidth;
 
     private readonly TextLayout layout = new();
     private Action<int>? reportMissing;
     private Font? layoutFont;
     private UiSystem? ui;
+    private bool keyResolved;
 
     public Label() : base(DefaultColor) { }
 
+    /// <summary>What the label shows: its key's text when it names one. Setting a text of its own drops the key.</summary>
     public string Text
     {
-        get => text;
-        set => text = value ?? "";
+        get
+        {
+            ResolveKey();
+            return text;
+        }
+        set
+        {
+            text = value ?? "";
+            textKey = "";
+            keyResolved = false;
+        }
+    }
+
+    /// <summary>The key of the run's text this label shows, or empty for a text of its own. Setting a key shows its text.</summary>
+    public string TextKey
+    {
+        get => textKey;
+        set
+        {
+            textKey = value ?? "";
+            keyResolved = false;
+        }
+    }
+
+    /// <summary>Colour of the outline around the glyphs.</summary>
+    public Color OutlineColor
+    {
+        get => outlineColor;
+        set => outlineColor = value;
+    }
+
+    /// <summary>How far the outline reaches beyond the glyphs, in reference units; 0 draws none.</summary>
+    public float OutlineWidth
+    {
+        get => outlineWidth;
+        set => outlineWidth = Math.Max(0f, value);
     }
 
     /// <summary>The font given to this label, or none for the game's font.</summary>
@@ -71,7 +113,7 @@ public sealed class Label : Graphic
         {
             float width = wrap ? RectTransform.Rect.Width : float.PositiveInfinity;
             layoutFont = DrawnFont;
-            layout.Build(text, layoutFont, fontSize, width, lineSpacing, reportMissing ??= ReportMissing);
+            layout.Build(Text, layoutFont, fontSize, width, lineSpacing, reportMissing ??= ReportMissing);
             return layout;
         }
     }
@@ -82,7 +124,7 @@ public sealed class Label : Graphic
         get
         {
             var probe = new TextLayout();
-            probe.Build(text, DrawnFont, fontSize, float.PositiveInfinity, lineSpacing);
+            probe.Build(Text, DrawnFont, fontSize, float.PositiveInfinity, lineSpacing);
             return probe.Width;
         }
     }
@@ -110,6 +152,20 @@ public sealed class Label : Graphic
             _ => r.YMin + l.Height,
         };
         return (x, top - lineIndex * l.LineHeight);
+    }
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        ResolveKey();
+    }
+
+    // Read when first shown or measured rather than only on waking, so a label that is still hidden measures its words.
+    private void ResolveKey()
+    {
+        if (keyResolved || textKey.Length == 0 || GameObject == null) return;
+        text = (ui ??= UiSystem.Of(World)).Texts[textKey];
+        keyResolved = true;
     }
 
     private void ReportMissing(int codepoint)

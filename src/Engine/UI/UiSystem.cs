@@ -28,6 +28,7 @@ public sealed class UiSystem : WorldSystem
     private bool orderDirty;
     private long nextSequence;
     private Font? defaultFont;
+    private TextTable? texts;
 
     /// <summary>Adds the interface to a world (once) and teaches its resources to load fonts and sprites.</summary>
     public static UiSystem Install(World world)
@@ -54,6 +55,13 @@ public sealed class UiSystem : WorldSystem
     {
         get => defaultFont ??= World.Resources.Load<Font>(DefaultFontPath) ?? Font.Approximate();
         set => defaultFont = value;
+    }
+
+    /// <summary>The run's texts in its language, read when first asked for (<see cref="TextTable.Load"/>).</summary>
+    public TextTable Texts
+    {
+        get => texts ??= TextTable.Load(World);
+        set => texts = value;
     }
 
     /// <summary>Enabled canvases in drawing order.</summary>

@@ -314,14 +314,14 @@ public class Gameplay : Component
         uiProgess?.GameObject.SetActive(false);
         if (levelName == null) return;
         levelName.GameObject.SetActive(true);
-        levelName.Text = "关卡" + (Profile.Instance?.Level ?? 0).ToString(CultureInfo.InvariantCulture);
+        levelName.Text = Texts.Format(World, Texts.LevelLabel, Profile.Instance?.Level ?? 0);
     }
 
     /// <summary>The level could not be loaded: the player reads why instead of a broken track.</summary>
     private void ShowLevelError(string? problem)
     {
         if (levelError == null) return;
-        levelError.Text = "This level could not be loaded: " + (problem ?? "the level list names no level for it.");
+        levelError.Text = Texts.Format(World, Texts.LevelError, problem ?? Texts.Get(World, Texts.LevelUnlisted));
         levelError.GameObject.Transform.Parent?.GameObject.SetActive(true);
     }
 

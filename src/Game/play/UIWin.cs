@@ -51,7 +51,7 @@ public class UIWin : Scene
 
     private IEnumerator Show(int x, int g)
     {
-        if (mutilXText != null) mutilXText.Text = "x" + x.ToString(CultureInfo.InvariantCulture);
+        if (mutilXText != null) mutilXText.Text = Texts.Format(World, Texts.Multiplier, x);
         earnGem = x * g;
         ShowEarned();
         if (gemAfterAdsText != null) gemAfterAdsText.Text = (earnGem * 3).ToString(CultureInfo.InvariantCulture);

@@ -12,10 +12,6 @@ namespace Orlo;
 /// </summary>
 public class Ads : Singleton<Ads>
 {
-    public const string NO_INTERNET_MESSAGE = "No internet connection. Try again";
-    public const string NO_VIDEO_MESSAGE = "目前没有视频。稍后再试                ";
-    public const string VIDEO_FAILED_MESSAGE = "视频无法显示。请重试    ";
-
     private const string PLACE = "place";
 
     public float interstitialLoadDelayTime = 3f;
@@ -209,7 +205,7 @@ public class Ads : Singleton<Ads>
     public void ShowRewardedVideoFailMessage()
     {
         bool online = World.Services.Get<INetworkReachability>().IsReachable;
-        ShowMessage(online ? NO_VIDEO_MESSAGE : NO_INTERNET_MESSAGE);
+        ShowMessage(Texts.Get(World, online ? Texts.NoVideo : Texts.NoInternet));
     }
 
     protected override void OnApplicationPause(bool isPaused)
@@ -348,7 +344,7 @@ public class Ads : Singleton<Ads>
     {
         LogEvent("ad_rw_show_failed");
         OnRewardedVideoFailed();
-        ShowMessage(VIDEO_FAILED_MESSAGE);
+        ShowMessage(Texts.Get(World, Texts.VideoFailed));
     }
 
     private void OnRewardedVideoAdStarted() { }
@@ -364,7 +360,7 @@ public class Ads : Singleton<Ads>
         var callback = rewardedVideoCallback;
         rewardedVideoCallback = null;
         callback?.Invoke(RewardedVideoState.Failed);
-        ShowMessage(VIDEO_FAILED_MESSAGE);
+        ShowMessage(Texts.Get(World, Texts.VideoFailed));
     }
 
     // ---- analytics ----

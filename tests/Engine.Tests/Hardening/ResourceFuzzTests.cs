@@ -60,6 +60,8 @@ public class ResourceFuzzTests : IDisposable
 
     public ResourceFuzzTests()
     {
+        t.Arguments[Engine.UI.TextLanguage.Argument] = "zh";
+        t.WriteAsset("Text/en.json", """{ "play.level": "Level {0}" }""");
         t.WriteAsset("Shaders/Lit.vert", "void main() {}").WriteAsset("Shaders/Lit.frag", "void main() {}")
             .WriteAsset("Template/Cube.json", """{ "name": "Cube", "components": [ { "type": "Sample" } ] }""")
             .WriteAsset("Materials/Base.json", """{ "color": "#FFFFFF" }""")
@@ -97,6 +99,7 @@ public class ResourceFuzzTests : IDisposable
         "png" => (TestVideos.Png(5, 3, TestVideos.Blue), "Textures/Fuzz.png", path => Use(t.World.Resources.Load<Texture2D>(path), _ => { })),
         "shader" => (GameFile("Shaders", "Lit.vert"), "Shaders/Fuzz.vert", path => Use(t.World.Resources.Load<Shader>(path), _ => { })),
         "font" => (GameFile("Fonts", "GameSans.ttf"), "Fonts/Fuzz.ttf", path => Use(t.World.Resources.Load<Engine.UI.Font>(path), Measure)),
+        "text table" => (GameFile("Text", "zh.json"), "Text/zh.json", _ => ReadTexts()),
         _ => throw new ArgumentException(kind),
     };
 
@@ -133,6 +136,15 @@ public class ResourceFuzzTests : IDisposable
         if (player.IsPrepared) player.Play();
         t.Host.Step(2);
         t.World.Destroy(player.GameObject);
+    }
+
+    /// <summary>The run's texts read afresh; true when they read without an error (every key still reads as something).</summary>
+    private bool ReadTexts()
+    {
+        int errors = t.Errors.Count;
+        var texts = Engine.UI.TextTable.Load(t.World);
+        Assert.False(string.IsNullOrEmpty(texts["play.level"]));
+        return t.Errors.Count == errors;
     }
 
     private static void Measure(Engine.UI.Font font)
@@ -225,6 +237,7 @@ public class ResourceFuzzTests : IDisposable
     [InlineData("png", 150)]
     [InlineData("shader", 50)]
     [InlineData("font", 150)]
+    [InlineData("text table", 200)]
     public void A_damaged_resource_file_loads_as_nothing_with_an_error_naming_it_and_never_stops_the_game(string kind, int cases)
     {
         var (sample, file, loadAndUse) = Kind(kind);

@@ -32,6 +32,9 @@ public sealed class TestHost : IDisposable
     public int Height { get; }
     public Assembly[] Assemblies { get; }
 
+    /// <summary>The world's arguments (what the command line would pass), read when the world starts.</summary>
+    public Dictionary<string, string> Arguments { get; } = new();
+
     /// <summary>The host, created on first use so that the test can write its files first.</summary>
     public HeadlessHost Host => host ??= new HeadlessHost(new WorldOptions
     {
@@ -42,6 +45,7 @@ public sealed class TestHost : IDisposable
         ScreenHeight = Height,
         LogToConsole = false,
         Assemblies = Assemblies,
+        Arguments = new Dictionary<string, string>(Arguments),
     });
 
     public World World => Host.World;

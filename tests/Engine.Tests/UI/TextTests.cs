@@ -18,7 +18,8 @@ public class TextTests
         var font = BundledFont();
         var listFile = Path.Combine(Path.GetDirectoryName(RepositoryAssets)!, "tools", "font", "characters.txt");
         var listed = File.ReadAllLines(listFile).Where(l => !l.StartsWith('#')).SelectMany(l => l);
-        string[] gameTexts = { "关卡", "目前没有视频。稍后再试                ", "视频无法显示。请重试    ", "No internet connection. Try again", "x20" };
+        var gameTexts = Directory.GetFiles(Path.Combine(RepositoryAssets, "Text"), "*.json")
+            .SelectMany(file => TextTable.Parse(File.ReadAllText(file)).Values).Append("x20 Level 1234567890").ToList();
 
         var missing = listed.Concat(gameTexts.SelectMany(s => s)).Where(c => !font.HasGlyph(c)).Distinct().ToList();
 

@@ -217,4 +217,22 @@ public class UiEventSystemTests
         Assert.Empty(clicks);
         Assert.Empty(t.Errors);
     }
+
+    [Theory]
+    [InlineData(1)] // a touchpad's tap: pressed and released before the next frame
+    [InlineData(2)] // a double click within one frame
+    public void Clicks_quicker_than_a_frame_each_click_the_button(int taps)
+    {
+        var (t, _, clicks) = ButtonScene();
+        using var _t = t;
+
+        for (int i = 0; i < taps; i++)
+        {
+            t.Host.TouchDown(OnButton);
+            t.Host.TouchUp();
+        }
+        t.Host.Step(2 * taps + 1);
+
+        Assert.Equal(taps, clicks.Count);
+    }
 }

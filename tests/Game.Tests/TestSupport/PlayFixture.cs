@@ -10,9 +10,11 @@ namespace Orlo.Tests;
 public sealed class PlayFixture : IDisposable
 {
     public PlayFixture(string levelChildren, IEnumerable<(string Path, string Json)>? templates = null,
-        int screenWidth = 1080, int screenHeight = 1920, ulong seed = 1, Action<World>? setUp = null)
+        int screenWidth = 1080, int screenHeight = 1920, ulong seed = 1, Action<World>? setUp = null,
+        IReadOnlyDictionary<string, string>? arguments = null)
     {
         Game = new GameHost(seed, width: screenWidth, height: screenHeight);
+        foreach (var (name, value) in arguments ?? new Dictionary<string, string>()) Game.Arguments[name] = value;
         foreach (var (path, json) in templates ?? Array.Empty<(string, string)>()) Game.WriteAsset(path + ".json", json);
         // The analytics SDK is ready from the start, so events arrive at once with their parameters.
         Game.World.Services.Set<IAnalyticsService>(Analytics);

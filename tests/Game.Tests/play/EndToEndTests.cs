@@ -30,7 +30,7 @@ public class EndToEndTests
         flow.WaitForLevel(first);
 
         Assert.Equal(2, Profile.Instance.Level);
-        Assert.Equal("关卡2", flow.Gameplay.levelName!.Text);
+        Assert.Equal("Level 2", flow.Gameplay.levelName!.Text);
         var saved = flow.SavedProfile();
         Assert.Equal((2, collected + reward), (saved.level, saved.nCoins));
         Assert.Empty(flow.Game.Errors);

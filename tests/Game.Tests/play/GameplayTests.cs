@@ -18,7 +18,7 @@ public class GameplayTests
     {
         using var p = new PlayFixture(Straight, setUp: w => Profile.Instance!.Level = level);
         Assert.Equal(env, Gameplay.Env);
-        Assert.Equal("关卡" + level, p.Gameplay.levelName!.Text);
+        Assert.Equal("Level " + level, p.Gameplay.levelName!.Text);
         Assert.Contains("level_start_" + level, p.Analytics.Logged);
         Assert.True(Engine.Graphics.Of(p.World).RenderSettings.Fog);
         Assert.Same(p.Gameplay.eMaterials[env], Engine.Graphics.Of(p.World).RenderSettings.Skybox);

@@ -38,7 +38,7 @@ public class AdsInTheWindowTests
         Assert.True(disc.R + disc.G + disc.B < 3 * 120, $"the close button's disc, not {disc}");
         Assert.True(screen.SecondsLeft is 2 or 3);
 
-        w.World.Services.Get<IToastService>().Show(Ads.VIDEO_FAILED_MESSAGE);
+        w.World.Services.Get<IToastService>().Show(Texts.Get(w.World, Texts.VideoFailed));
         var toast = w.Capture(10);
         var plate = GameWindow.Pixel(toast, 270, (int)(960 * 0.86f) - 8);
         Assert.True(Near(plate, 40, 40, 44, 30), $"the toast's dark plate near the bottom, not {plate}");

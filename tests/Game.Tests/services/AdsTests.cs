@@ -11,8 +11,14 @@ public class AdsTests : IDisposable
     private readonly List<RewardedVideoState> results = new();
     private LoadingShield shield = null!;
 
+    // The toasts in Chinese are the game's own words, spaces at their ends included.
+    private const string NoVideo = "目前没有视频。稍后再试                ";
+    private const string VideoFailed = "视频无法显示。请重试    ";
+    private const string NoInternet = "No internet connection. Try again";
+
     public AdsTests()
     {
+        g.Arguments[Engine.UI.TextLanguage.Argument] = "zh";
         g.World.Services.Set<IAdMediationService>(network);
         GameManager.MarkFirebaseReady(g.World);
     }
@@ -89,7 +95,7 @@ public class AdsTests : IDisposable
         Assert.Equal(new[] { RewardedVideoState.NotReady }, results);
         Assert.Empty(network.Calls);
         Assert.Equal(new[] { "ad_rw_clicked(x3)", "ad_rw_not_available" }, Logged());
-        Assert.Equal(new[] { Ads.NO_VIDEO_MESSAGE }, Toasts.Shown);
+        Assert.Equal(new[] { NoVideo }, Toasts.Shown);
     }
 
     // ---- capping ----
@@ -296,8 +302,8 @@ public class AdsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, Ads.NO_VIDEO_MESSAGE)]
-    [InlineData(false, Ads.NO_INTERNET_MESSAGE)]
+    [InlineData(true, NoVideo)]
+    [InlineData(false, NoInternet)]
     public void No_video_and_no_fallback_answers_not_ready_with_a_toast_that_says_why(bool online, string toast)
     {
         g.World.Services.Set<INetworkReachability>(new NetworkReachability(offline: !online, askTheMachine: false));
@@ -318,9 +324,7 @@ public class AdsTests : IDisposable
         network.RaiseRewardedShowFailed();
         Assert.Equal(new[] { RewardedVideoState.Failed }, results);
         Assert.False(shield.GameObject.ActiveSelf);
-        Assert.Equal(new[] { Ads.NO_VIDEO_MESSAGE, Ads.VIDEO_FAILED_MESSAGE, Ads.VIDEO_FAILED_MESSAGE }, Toasts.Shown);
-        Assert.Equal("目前没有视频。稍后再试                ", Toasts.Shown[0]);
-        Assert.Equal("视频无法显示。请重试    ", Toasts.Shown[1]);
+        Assert.Equal(new[] { NoVideo, VideoFailed, VideoFailed }, Toasts.Shown);
         Assert.Equal(new[] { "ad_rw_clicked(x3)", "ad_rw_show_failed" }, Logged());
         Request("skip"); // nothing is pending any more
         Assert.Equal(2, network.Count("ShowRewardedVideo"));
@@ -363,7 +367,7 @@ public class AdsTests : IDisposable
         Request("x3");
         network.RaiseInterstitialShowFailed();
         Assert.Equal(new[] { RewardedVideoState.Failed }, results);
-        Assert.Equal(new[] { Ads.NO_VIDEO_MESSAGE, Ads.VIDEO_FAILED_MESSAGE }, Toasts.Shown);
+        Assert.Equal(new[] { NoVideo, VideoFailed }, Toasts.Shown);
         Assert.Equal(new[] { "ad_rw_clicked(x3)", "ad_fs_show_failed", "fs_as_rw_failed" }, Logged());
         // The failure does not count as an interstitial load attempt.
         Assert.Equal(1, network.Count("LoadInterstitial"));

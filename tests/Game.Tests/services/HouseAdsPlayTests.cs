@@ -16,6 +16,8 @@ public class HouseAdsPlayTests : IDisposable
     private ToastQueue Toasts => (ToastQueue)g.World.Services.Get<IToastService>();
     private static readonly Vector2 Middle = new(270f, 480f);
 
+    private string Text(string key) => Texts.Get(g.World, key);
+
     private Ads Start(string? adsSettings = null, bool offline = false)
     {
         if (adsSettings != null) g.Arguments[HouseAdsSettings.Argument] = adsSettings;
@@ -86,7 +88,7 @@ public class HouseAdsPlayTests : IDisposable
         g.Host.Step();
         Assert.Equal(new[] { RewardedVideoState.Failed }, results);
         Assert.False(Screen.Showing);
-        Assert.Equal(new[] { Ads.NO_VIDEO_MESSAGE, Ads.VIDEO_FAILED_MESSAGE, Ads.VIDEO_FAILED_MESSAGE }, Toasts.Shown);
+        Assert.Equal(new[] { Text(Texts.NoVideo), Text(Texts.VideoFailed), Text(Texts.VideoFailed) }, Toasts.Shown);
         var onScreen = new List<(string?, int)>();
         for (int i = 0; i < 4; i++)
         {
@@ -95,7 +97,7 @@ public class HouseAdsPlayTests : IDisposable
         }
         Assert.Equal(new (string?, int)[]
         {
-            (Ads.NO_VIDEO_MESSAGE, 2), (Ads.VIDEO_FAILED_MESSAGE, 1), (Ads.VIDEO_FAILED_MESSAGE, 0), (null, 0),
+            (Text(Texts.NoVideo), 2), (Text(Texts.VideoFailed), 1), (Text(Texts.VideoFailed), 0), (null, 0),
         }, onScreen);
     }
 
