@@ -22,7 +22,7 @@ public static class Commands
         }, GenerateLevelsOptions.All),
         new(Bench, new[]
         {
-            ($"{Bench} [--no-window] [--seed N]", "measures the game against its budgets (headless speed, level assembly, allocation, window frame times, launch, memory) and prints a table; exits non-zero if a figure misses; without a display it runs itself under xvfb-run"),
+            ($"{Bench} [--no-window] [--seed N]", "measures the game against its goals (headless speed, the level-start frame and allocation of a first attempt, a level four times as long, window frame times against a bare drawing program, launch, memory) and prints a table with the spread of each figure and the machine's load; exits non-zero if a deciding figure misses; without a display it runs itself under xvfb-run"),
         }, BenchOptions.All),
     };
 

@@ -13,8 +13,12 @@ public sealed class HeadlessLevelPlay
     /// <summary>Frames the run may take to reach the level before it counts as stuck.</summary>
     public const int MaxSetupFrames = 1200;
 
-    private HeadlessLevelPlay(LevelChoice level, string played, LevelRun run, FrameRecorder frames, int levelStart, int playStart)
+    private HeadlessLevelPlay(LevelChoice level, string played, LevelRun run, FrameRecorder frames, int levelStart, int levelReady, int playStart,
+        int firstTouch, int end)
     {
+        LevelReady = levelReady;
+        FirstTouch = firstTouch;
+        End = end;
         Level = level;
         PlayedName = played;
         Run = run;
@@ -36,8 +40,31 @@ public sealed class HeadlessLevelPlay
     /// <summary>The frame in which the gameplay screen arrived and assembled the level.</summary>
     public int LevelStart { get; }
 
+    /// <summary>The frame after which the level was set up (the same as <see cref="LevelStart"/> when one frame does it all).</summary>
+    public int LevelReady { get; }
+
     /// <summary>The first frame of the bot's play.</summary>
     public int PlayStart { get; }
+
+    /// <summary>The first frame of the recorded attempt that a finger touched.</summary>
+    public int FirstTouch { get; }
+
+    /// <summary>The frame in which the attempt ended (won or lost); play is the frames from the first touch up to it.</summary>
+    public int End { get; }
+
+    /// <summary>The slowest frame from the gameplay screen's arrival to the level set up: the frame that starts the level.</summary>
+    public double LevelStartMilliseconds
+    {
+        get
+        {
+            double slowest = 0;
+            for (int i = LevelStart; i <= LevelReady; i++) slowest = Math.Max(slowest, Frames.Milliseconds(i));
+            return slowest;
+        }
+    }
+
+    /// <summary>Wall time a frame of play takes on average, from the first touch to the attempt's end.</summary>
+    public double PlayFrameSeconds => Frames.Seconds(FirstTouch, End) / Math.Max(1, End - FirstTouch);
 
     /// <summary>Wall time of the level: from the frame that assembled it to the bot's last frame.</summary>
     public double LevelSeconds => Frames.Seconds(LevelStart, Frames.Count);
@@ -58,11 +85,15 @@ public sealed class HeadlessLevelPlay
         using var data = new TemporaryFolder("stiltdash-bench-");
         using var host = new HeadlessHost(level.WorldOptions(data.Path, seed, headless: true, assetsOverlay));
         var frames = new FrameRecorder();
+        bool recording = false;
+        int firstTouch = -1, end = -1;
         void Step()
         {
+            if (recording && firstTouch < 0 && host.World.Input.TouchCount > 0) firstTouch = frames.Count;
             frames.Begin();
             host.Step();
             frames.End();
+            if (firstTouch >= 0 && end < 0 && Gameplay.Instance?.Locked == true) end = frames.Count - 1;
         }
 
         host.LoadFirstScene(GameInfo.FirstScene);
@@ -76,19 +107,23 @@ public sealed class HeadlessLevelPlay
         var game = Gameplay.Instance;
         if (game?.Level == null) throw new InvalidOperationException($"{level}: the level was not set up within {MaxSetupFrames} frames.");
         string played = game.Level.Name;
+        int levelReady = frames.Count - 1;
         // The level's opening moments, as the level verifier lets them pass before the first touch.
         for (int i = 0; i < 36; i++) Step();
         if (replayed)
         {
             new LevelBot(host.World, Step).Play();
             StartAgain(level, Step);
-            levelStart = frames.Count - 1;
+            levelStart = levelReady = frames.Count - 1;
             played = Gameplay.Instance!.Level!.Name;
             for (int i = 0; i < 36; i++) Step();
         }
         int playStart = frames.Count;
+        recording = true;
         var run = new LevelBot(host.World, Step).Play();
-        return new HeadlessLevelPlay(level, played, run, frames, Math.Max(0, levelStart), playStart);
+        if (firstTouch < 0) throw new InvalidOperationException($"{level}: the bot never touched the screen.");
+        if (end < 0) end = frames.Count;
+        return new HeadlessLevelPlay(level, played, run, frames, Math.Max(0, levelStart), levelReady, playStart, firstTouch, end);
     }
 
     /// <summary>Once the attempt's end screen is up, the same level starts again in the same run, as the end screens do.</summary>

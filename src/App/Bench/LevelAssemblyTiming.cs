@@ -7,11 +7,11 @@ namespace App;
 /// <summary>
 /// How long a level takes to assemble (every section spawned, the ground under them, the finish and the
 /// path): in a new world, where the section templates are read from their files on the way, as on the
-/// game's first attempt; and again in the same world, as on every retry. Medians over several worlds.
+/// game's first attempt; and again in the same world, as on every retry. Each over several worlds.
 /// </summary>
 public static class LevelAssemblyTiming
 {
-    public readonly record struct Times(double FirstMilliseconds, double AgainMilliseconds);
+    public readonly record struct Times(IReadOnlyList<double> First, IReadOnlyList<double> Again);
 
     public static Times Measure(LevelChoice level, int repeats = 7, string? assetsOverlay = null)
     {
@@ -27,7 +27,7 @@ public static class LevelAssemblyTiming
             first[i] = Assemble(world, template);
             again[i] = Assemble(world, template);
         }
-        return new Times(Percentiles.Median(first), Percentiles.Median(again));
+        return new Times(first, again);
     }
 
     private static double Assemble(World world, LevelCreator template)

@@ -25,8 +25,10 @@ public static class WindowLevelPlay
     public const string SlowestKey = "slowest-ms";
     public const string LongFramesKey = "long-frames";
     public const string ErrorKey = "error";
+    public const string BoxesKey = "boxes";
 
-    public static int Run(LevelChoice level, ulong seed)
+    /// <param name="bareScene">Where to write the cubes drawn and the camera's path for the bare drawing program; none leaves it.</param>
+    public static int Run(LevelChoice level, ulong seed, string? bareScene = null)
     {
         using var data = new TemporaryFolder("stiltdash-bench-window-");
         DesktopHost host;
@@ -57,13 +59,20 @@ public static class WindowLevelPlay
             var opening = Stopwatch.StartNew();
             while (opening.Elapsed.TotalSeconds < 0.6) host.Frame();
 
+            var export = bareScene != null ? new BareSceneExport(host.World) : null;
             var frames = new FrameRecorder();
             var run = new LevelBot(host.World, () =>
             {
                 frames.Begin();
                 host.Frame();
                 frames.End();
+                export?.TakeView();
             }).Play();
+            if (export != null)
+            {
+                export.Write(bareScene!);
+                Console.WriteLine(ResultLines.Format(BoxesKey, export.Boxes));
+            }
 
             var times = frames.MillisecondsOf(0, frames.Count);
             Console.WriteLine(ResultLines.Format(FramesKey, frames.Count));

@@ -70,13 +70,33 @@ internal sealed class ContactTracker
         candidates.Clear();
     }
 
-    /// <summary>A stay report for every trigger pair that began before this step.</summary>
+    /// <summary>A stay report for every trigger pair that began before this step and that a component on either side
+    /// listens to: most pairs that stay (a leg's trigger over the cubes it stands on) have no one to tell, and their
+    /// reports cost the sorting and the delivery of a step for nothing.</summary>
     public void AddStays(List<PhysicsReport> reports)
     {
         for (int i = 0; i < triggerPairs.Count; i++)
         {
             var p = triggerPairs[i];
-            if (p.BeganStep != Step) reports.Add(Report(ReportKind.TriggerStay, 0, p.A, p.B));
+            if (p.BeganStep != Step && (ListensToStay(p.A) || ListensToStay(p.B))) reports.Add(Report(ReportKind.TriggerStay, 0, p.A, p.B));
+        }
+    }
+
+    /// <summary>Whether a stay report for this collider would reach a component: one that defines the message, on the
+    /// collider's object or on its rigid body's (the sides the dispatcher delivers to).</summary>
+    private static bool ListensToStay(ColliderEntry e)
+    {
+        var go = e.Collider.GameObject;
+        if (Defines(go)) return true;
+        var body = e.Body?.Rigidbody.GameObject;
+        return body != null && body != go && Defines(body);
+
+        static bool Defines(GameObject go)
+        {
+            var list = go.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].Info.HasTriggerStay) return true;
+            return false;
         }
     }
 

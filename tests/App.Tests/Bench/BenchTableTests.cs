@@ -27,8 +27,8 @@ public class BenchTableTests
     {
         var rows = new List<BenchRow>
         {
-            BenchRow.Measured("headless speed", 420, BenchBudgets.HeadlessSpeed),
-            BenchRow.Measured("window frame time median, densest level", 9.25, BenchBudgets.FrameMedian),
+            BenchRow.Measured("headless speed", new double[] { 410, 420, 455 }, BenchBudgets.HeadlessSpeed),
+            BenchRow.Measured("window frame time 99th percentile, densest level", 9.25, BenchBudgets.FrameP99),
             BenchRow.Missing("launch to first drawn frame", BenchBudgets.LaunchToFirstFrame, "no display"),
             new("peak memory", 190.4, "MB", 0),
         };
@@ -38,13 +38,17 @@ public class BenchTableTests
         Assert.Equal(5, lines.Count);
         Assert.StartsWith("figure", lines[0]);
         int budgetColumn = lines[0].IndexOf("budget", StringComparison.Ordinal);
-        Assert.Equal(new[] { ">= 200x", "< 8 ms", "< 2 s", "none" }, lines.Skip(1).Select(l => l[budgetColumn..].Split("  ")[0]));
+        Assert.Equal(new[] { ">= 500x", "< 8 ms", "< 1 s", "none" }, lines.Skip(1).Select(l => l[budgetColumn..].Split("  ")[0]));
         // Measured figures end in one column, right-aligned.
-        Assert.All(lines.Skip(1), l => Assert.NotEqual(' ', l[budgetColumn - 3]));
+        int measuredEnd = lines[0].IndexOf("measured", StringComparison.Ordinal) + "measured".Length;
+        Assert.All(lines.Skip(1), l => Assert.NotEqual(' ', l[measuredEnd - 1]));
         Assert.Contains("9.25 ms", lines[2]);
+        // The spread of a figure's runs stands between the measured figure and its budget.
+        Assert.EndsWith("410 / 420 / 455x", lines[1][..(budgetColumn - 2)]);
+        Assert.True(lines[0].IndexOf("min / median / max", StringComparison.Ordinal) < budgetColumn);
         Assert.EndsWith("MISS by 1.25 ms (16% over)", lines[2]);
         Assert.EndsWith("not measured: no display", lines[3]);
         Assert.EndsWith("-", lines[4]);
-        Assert.Equal(new[] { true, false, true, true }, rows.Select(r => r.Passes));
+        Assert.Equal(new[] { false, false, true, true }, rows.Select(r => r.Passes));
     }
 }

@@ -14,6 +14,12 @@ public class HeadlessLevelPlayTests
         Assert.InRange(play.LevelStart, 1, play.PlayStart - 1);
         Assert.Equal(play.Run.Frames, play.Frames.Count - play.PlayStart);
         Assert.Equal(play.Frames.Count - play.LevelStart, play.LevelFrames);
+        // Play runs from the first touch (once the screens over the level have gone) to the frame that wins; the end
+        // screen that follows is the attempt's end.
+        Assert.InRange(play.FirstTouch, play.PlayStart, play.Frames.Count - play.Run.Frames / 2);
+        Assert.InRange(play.End, play.FirstTouch + 1, play.Frames.Count - 1);
+        Assert.InRange(play.LevelReady, play.LevelStart, play.PlayStart - 1);
+        Assert.True(play.LevelStartMilliseconds >= play.Frames.Milliseconds(play.LevelStart));
     }
 
     [Fact]

@@ -64,6 +64,32 @@ public class TriggerReportTests
         Assert.Equal(new[] { "TriggerEnter:Trigger" }, s.Heard("Foot"));
     }
 
+    [Theory]
+    [InlineData("Trigger")]
+    [InlineData("Foot")]
+    [InlineData("Character")]
+    public void Stays_reach_a_listener_on_either_side_even_where_nothing_else_listens(string where)
+    {
+        using var s = new PhysicsScene();
+        var trigger = s.Box("Trigger", Vector3.Zero, 1f, trigger: true);
+        var root = new GameObject("Character");
+        PhysicsScene.Body(root, kinematic: true);
+        var foot = s.Box("Foot", root.Transform.Position, new Vector3(0.5f), parent: root.Transform);
+        var listener = new[] { trigger, foot, root }.Single(o => o.Name == where).AddComponent<StayCounter>();
+
+        s.Step(4);
+
+        // The first step enters, every later one stays.
+        Assert.Equal(3, listener.Stays);
+    }
+
+    private sealed class StayCounter : Component
+    {
+        public int Stays;
+
+        protected override void OnTriggerStay(Collider other) => Stays++;
+    }
+
     public static TheoryData<string, bool> GoingAway => new()
     {
         // how the leg's collider goes away, and whether the leg's own object still hears the exit

@@ -1,0 +1,89 @@
+using System.Globalization;
+using Engine;
+
+namespace App;
+
+/// <summary>
+/// A level's first attempt as the player meets it: in a new process of the game (a child of the benchmark), so
+/// that reading the level's files, compiling the code on the way and filling every cache count. Gives the frame
+/// that starts the level and the bytes allocated per frame of play from the first touch to the attempt's end.
+/// </summary>
+/// <param name="Around">The frames just before and after the level's start, which the player meets as part of the same wait.</param>
+public sealed record FirstAttempt(double LevelStartMilliseconds, (double Before, double After) Around, long PlayBytes, int PlayFrames, int AllocatingFrames, long MostInAFrame,
+    long EndBytes, double SpeedFactor, string Outcome)
+{
+    public const string Option = "start-run";
+
+    private const string LevelStartKey = "level-start-ms";
+    private const string BeforeKey = "frame-before-ms";
+    private const string AfterKey = "frame-after-ms";
+    private const string PlayBytesKey = "play-bytes";
+    private const string PlayFramesKey = "play-frames";
+    private const string AllocatingKey = "allocating-frames";
+    private const string MostKey = "most-bytes";
+    private const string EndBytesKey = "end-bytes";
+    private const string SpeedKey = "speed";
+    private const string OutcomeKey = "outcome";
+
+    public double BytesPerFrame => PlayBytes / (double)Math.Max(1, PlayFrames);
+
+    /// <summary>The child's side: plays the level once and prints the figures as result lines.</summary>
+    public static int Run(LevelChoice level, ulong seed)
+    {
+        var play = HeadlessLevelPlay.Play(level, seed);
+        var frames = play.Frames;
+        long bytes = 0, most = 0, endBytes = 0;
+        int allocating = 0;
+        for (int i = play.FirstTouch; i < play.End; i++)
+        {
+            long b = frames.Bytes(i);
+            bytes += b;
+            most = Math.Max(most, b);
+            if (b > 0) allocating++;
+        }
+        for (int i = play.End; i < frames.Count; i++) endBytes += frames.Bytes(i);
+        Console.WriteLine(ResultLines.Format(LevelStartKey, play.LevelStartMilliseconds));
+        Console.WriteLine(ResultLines.Format(BeforeKey, play.LevelStart > 0 ? frames.Milliseconds(play.LevelStart - 1) : 0));
+        Console.WriteLine(ResultLines.Format(AfterKey, frames.Milliseconds(play.LevelReady + 1)));
+        Console.WriteLine(ResultLines.Format(PlayBytesKey, bytes));
+        Console.WriteLine(ResultLines.Format(PlayFramesKey, play.End - play.FirstTouch));
+        Console.WriteLine(ResultLines.Format(AllocatingKey, allocating));
+        Console.WriteLine(ResultLines.Format(MostKey, most));
+        Console.WriteLine(ResultLines.Format(EndBytesKey, endBytes));
+        Console.WriteLine(ResultLines.Format(SpeedKey, play.SpeedFactor));
+        Console.WriteLine(ResultLines.Format(OutcomeKey, $"{play.Run.Outcome} {play.PlayedName}"));
+        return 0;
+    }
+
+    /// <summary>Plays the level's first attempt in <paramref name="runs"/> new processes of this program, one after another.</summary>
+    public static (List<FirstAttempt> Attempts, string? Failed) Measure(LevelChoice level, ulong seed, int runs)
+    {
+        var attempts = new List<FirstAttempt>();
+        string? failed = null;
+        for (int i = 0; i < runs; i++)
+        {
+            var run = ChildRun.Start(SelfProcess.StartInfo(new[]
+            {
+                Commands.Bench, BenchOptions.StartRun.Name, BenchOptions.List.Name, level.List,
+                BenchOptions.Row.Name, level.Row.ToString(CultureInfo.InvariantCulture), BenchOptions.Name.Name, level.Name,
+                LaunchOptions.SeedOption.Name, seed.ToString(CultureInfo.InvariantCulture),
+            }));
+            if (Parse(run.Lines) is { } attempt) attempts.Add(attempt);
+            else failed = ResultLines.Parse(run.Lines).GetValueOrDefault(WindowLevelPlay.ErrorKey) ?? $"the first-attempt run exited with {run.ExitCode}";
+        }
+        return (attempts, failed);
+    }
+
+    /// <summary>The figures a child printed; none when it printed no complete set.</summary>
+    public static FirstAttempt? Parse(IEnumerable<string> lines)
+    {
+        var values = ResultLines.Parse(lines);
+        double? Get(string key) => ResultLines.Number(values, key);
+        if (Get(LevelStartKey) is not double start || Get(PlayBytesKey) is not double bytes || Get(PlayFramesKey) is not double frames
+            || Get(AllocatingKey) is not double allocating || Get(MostKey) is not double most || Get(EndBytesKey) is not double end
+            || Get(SpeedKey) is not double speed || Get(BeforeKey) is not double before || Get(AfterKey) is not double after)
+            return null;
+        return new FirstAttempt(start, (before, after), (long)bytes, (int)frames, (int)allocating, (long)most, (long)end, speed,
+            values.GetValueOrDefault(OutcomeKey) ?? "");
+    }
+}
