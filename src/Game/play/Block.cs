@@ -1,5 +1,4 @@
 using Engine;
-using Orlo;
 
 /// <summary>One cube: a colour kind, a contact role, its own rigid body and collider.</summary>
 public class Block : Component
@@ -75,11 +74,5 @@ public class Block : Component
         rib ??= GameObject.AddComponent<Rigidbody>();
         rib.Constraints = RigidbodyConstraints.None;
         rib.Velocity = new System.Numerics.Vector3(10f, 0f, 0f);
-    }
-
-    // The scene's pooled burst when it has one, so taking cubes allocates nothing; the cube's own effect otherwise.
-    public void PlayEffect()
-    {
-        if (!EffectBursts.Play(World, EffectBursts.CubeCollect, Transform.Position)) addFx?.SetActive(true);
     }
 }

@@ -227,7 +227,6 @@ public class Character : Component
         magnetIcon?.SetActive(true);
         magnetBoxLeft?.SetActive(true);
         magnetBoxRight?.SetActive(true);
-        SoundManager.Instance?.PlaySFX("Magnet");
     }
 
     public void HideMagnet()
@@ -245,7 +244,6 @@ public class Character : Component
         speed = Config.SpeedUp;
         speedUpTime = 0f;
         speedFx?.SetActive(true);
-        SoundManager.Instance?.PlaySFX("SpeedUp");
     }
 
     // ---- endings ----

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Orlo;
 
@@ -10,17 +9,13 @@ public class Coin : AbsorbObject
     protected override void OnCollisionEnter(Collision collision)
     {
         if (collision.GameObject.Layer != Layers.Column) return;
-        Collect();
-        SoundManager.Instance?.PlaySFX("GemCollect");
+        Collect(byTouch: true);
     }
 
-    public void Collect()
+    /// <summary>The gem is collected, run into by a leg or pulled in by the magnet.</summary>
+    public void Collect(bool byTouch = false)
     {
-        Utils.Instance?.VibrateLight();
-        // The scene's sparkle burst when it has one; otherwise the gem's own effect, played again from the pool, since
-        // a level collects dozens of gems.
-        var at = Transform.Position + new Vector3(0f, 0.5f, 0f);
-        if (fx != null && !EffectBursts.Play(World, EffectBursts.GemCollect, at)) EffectPool.Of(World).Play(fx, at, Quaternion.Identity, Transform.Parent);
+        PlayEvents.Of(World).GemCollected(this, byTouch);
         Destroy(GameObject);
         Gameplay.Instance?.CollectCoin(1);
     }

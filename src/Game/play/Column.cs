@@ -12,9 +12,6 @@ public class Column : AbsorbObject
     public List<Block> blocks = new();
     public Transform? oneRibHolder;
 
-    // The two pickup sounds, named once rather than built at every pickup.
-    private static readonly string[] CollectSounds = { "CubeCollect1", "CubeCollect2" };
-
     private bool interacted;
     private bool clearBlocks;
     private BoxCollider? boxCollider;
@@ -48,8 +45,7 @@ public class Column : AbsorbObject
         var game = Gameplay.Instance;
         if (block.Type == Type.Add)
         {
-            Utils.Instance?.VibrateLight();
-            AddColumn(touched);
+            AddColumn(touched, byTouch: true);
             return;
         }
         float h = touched.GetHeight();
@@ -76,13 +72,15 @@ public class Column : AbsorbObject
 
     // ---- taking a column ----
 
-    public void AddColumn(Column collectColumn)
+    /// <summary>This leg takes <paramref name="collectColumn"/>, which it touched or the magnet pulled in.</summary>
+    public void AddColumn(Column collectColumn, bool byTouch = false)
     {
         float height = collectColumn.GetHeight();
+        int cubes = collectColumn.BlockCount;
         collectColumn.GetComponentInParent<Pair>()?.SetPairsDefault();
         Gameplay.Instance?.ChangeCharacterHeight(height * 0.5f);
         collectColumn.MoveBlocks(this);
-        SoundManager.Instance?.PlaySFX(CollectSounds[World.Random.RangeInclusive(1, 2) - 1]);
+        PlayEvents.Of(World).ColumnTaken(this, cubes, byTouch);
     }
 
     /// <summary>Moves this column's cubes on top of leg <paramref name="col"/> and destroys this column's object.</summary>
@@ -95,7 +93,6 @@ public class Column : AbsorbObject
         foreach (var block in blocks)
         {
             col.blocks.Add(block);
-            block.PlayEffect();
             block.GameObject.Layer = Layers.BlockLeg;
             block.SetColliderType(ColliderType.OnLeg);
             block.Transform.SetParent(holder, true);
@@ -121,8 +118,7 @@ public class Column : AbsorbObject
                 blocks[i].SetColliderType(ColliderType.None);
                 if (game != null) blocks[i].Transform.SetParent(game.BlockStay, true);
             }
-            SoundManager.Instance?.PlaySFX("CubeDrop");
-            EffectBursts.Play(World, EffectBursts.CubeCut, col.Transform.Position + new Vector3(0f, col.GetHeight(), 0f));
+            PlayEvents.Of(World).LegCut(col.Transform.Position + new Vector3(0f, col.GetHeight(), 0f));
             blocks.RemoveRange(0, n);
             CutDown(-col.GetHeight());
             return;
@@ -136,7 +132,7 @@ public class Column : AbsorbObject
             game.Win();
             return;
         }
-        Analytics.Instance?.LogEvent("level_fail_" + Profile.Instance?.Level, "pattern", col.patternIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        PlayEvents.Of(World).LevelFailed(col.patternIndex);
         game.GameOver();
     }
 
@@ -154,8 +150,7 @@ public class Column : AbsorbObject
         if (blocks.Count > 0) return;
         clearBlocks = true;
         game?.GameOver();
-        Analytics.Instance?.LogEvent("level_fail_" + Profile.Instance?.Level, "pattern",
-            (game?.LavaIndex ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        PlayEvents.Of(World).LevelFailed(game?.LavaIndex ?? 0);
     }
 
     /// <summary>Every cube's local height changes by <paramref name="h"/> at once.</summary>

@@ -7,7 +7,9 @@ using Orlo;
 /// <summary>
 /// The controller of one attempt at one level: sets the level up, turns sideways finger travel into the
 /// spread of the legs, burns a row of cubes every tenth of a second in lava, and is the hub the pickups,
-/// hazards and columns call into. It owns the three endings: game over, finish and win.
+/// hazards and columns call into. It owns the three endings: game over, finish and win. What the player and the
+/// outside services should hear of it (the level started, the run started, the level won) it announces
+/// (<see cref="PlayEvents"/>).
 /// </summary>
 public class Gameplay : Component
 {
@@ -26,7 +28,6 @@ public class Gameplay : Component
     public List<GameObject> list = new();
     public UICoin? uiCoin;
     public UIProgess? uiProgess;
-    public MiniXPromoView? miniXPromo;
 
     /// <summary>Shown instead of the level when the catalogue cannot give one.</summary>
     public Label? levelError;
@@ -52,7 +53,6 @@ public class Gameplay : Component
     private float time;
     private int finishCount;
     private float finishCollisionTime;
-    private bool miniXPromoWaiting;
     private bool askingToQuit;
     private bool lockedBeforeAsking;
     private int yellowCubes;
@@ -125,7 +125,6 @@ public class Gameplay : Component
         var scenes = SceneManager.Instance;
         scenes?.HideLoading();
         scenes?.HideSplash();
-        if (Ads.Instance is { } ads) ads.InterstitialAllowed = true;
 
         var template = AssetManager.GetLevel(out var problem);
         if (template != null)
@@ -135,7 +134,6 @@ public class Gameplay : Component
         }
         else ShowLevelError(problem);
 
-        Analytics.Instance?.LogEvent("level_start_" + level.ToString(CultureInfo.InvariantCulture));
         ShowLevelName();
         trackPath = Level?.TrackPath;
         yellowCubes = Level == null ? 0 : Level.GetComponentsInChildren<Block>(includeInactive: true).Count(b => b.Type == Type.Add);
@@ -144,7 +142,7 @@ public class Gameplay : Component
         settingButton?.OnClick.AddListener(OnClickSetting);
         bonusX = 0;
         finishCount = 0;
-        PrepareMiniXPromo();
+        PlayEvents.Of(World).LevelStarted(level, env);
     }
 
     private void PreviousLevel()
@@ -181,8 +179,6 @@ public class Gameplay : Component
         }
         else time = 0f;
 
-        if (miniXPromoWaiting) ShowMiniXPromo();
-
         if (Locked) return;
         Keys(dt);
         if (Input.TouchCount == 0) return;
@@ -211,7 +207,7 @@ public class Gameplay : Component
         character.IsStopped = false;
         character.Ready = true;
         tutorial?.SetActive(false);
-        StopMiniXPromo();
+        PlayEvents.Of(World).RunStarted();
         ShowProgress();
     }
 
@@ -294,8 +290,7 @@ public class Gameplay : Component
         character.IsStopped = true;
         character.Celebrate();
         Locked = true;
-        camera?.Rotate();
-        SoundManager.Instance?.PlaySFX("LevelSuccess");
+        PlayEvents.Of(World).LevelWon();
         int g = (uiCoin?.CoinAmount ?? 0) + 10;
         int x = bonusX;
         if (x <= 0) x = 1;
@@ -389,31 +384,6 @@ public class Gameplay : Component
 
     /// <summary>The progress bar goes while an end screen is up: it would show through the screen's veil.</summary>
     public void HideProgress() => uiProgess?.GameObject.SetActive(false);
-
-    // ---- the cross-promotion tile: up while the level waits for its first touch ----
-
-    private void PrepareMiniXPromo()
-    {
-        miniXPromo?.GameObject.SetActive(false);
-        // Asked once: a tile switched off never makes the manager exist.
-        miniXPromoWaiting = miniXPromo != null && Config.Instance!.MiniXPromoEnabled;
-        if (miniXPromoWaiting) MiniXPromoManager.Instance!.PrepareVideo();
-    }
-
-    private void ShowMiniXPromo()
-    {
-        // The item may be found, or its video prepared, some frames after the level started.
-        MiniXPromoManager.Instance!.PrepareVideo();
-        if (miniXPromo!.Play()) miniXPromoWaiting = false;
-    }
-
-    private void StopMiniXPromo()
-    {
-        miniXPromoWaiting = false;
-        if (miniXPromo == null || !miniXPromo.GameObject.ActiveSelf) return;
-        miniXPromo.Stop();
-        miniXPromo.GameObject.SetActive(false);
-    }
 
     /// <summary>Every cube below the controller, inactive ones included.</summary>
     public List<Block> AllBlocks() => GetComponentsInChildren<Block>(includeInactive: true);

@@ -11,8 +11,7 @@ public class Magnet : Component
         if (collision.GameObject.Layer != Layers.Column) return;
         GameObject.SetActive(false);
         // Where the horseshoe stands: the part the sections place sideways, when there is one.
-        EffectBursts.Play(World, EffectBursts.MagnetPickup, (Transform.ChildCount > 0 ? Transform.GetChild(0) : Transform).Position);
-        Utils.Instance?.VibrateLight();
+        PlayEvents.Of(World).MagnetPickedUp((Transform.ChildCount > 0 ? Transform.GetChild(0) : Transform).Position);
         Gameplay.Instance?.Absorb();
     }
 }

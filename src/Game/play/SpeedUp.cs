@@ -7,7 +7,7 @@ public class SpeedUp : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.Layer != Layers.Column) return;
-        EffectBursts.Play(World, EffectBursts.SpeedPad, other.Transform.Position);
+        PlayEvents.Of(World).SpeedPadCrossed(other.Transform.Position);
         Gameplay.Instance?.SpeedPowerUp();
     }
 }

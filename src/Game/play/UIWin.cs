@@ -47,7 +47,7 @@ public class UIWin : Scene
         // The level's progress bar would show through the screen's veil.
         Gameplay.Instance?.HideProgress();
         var reward = data as Reward ?? new Reward();
-        Analytics.Instance?.LogEvent("level_win_" + (Profile.Instance?.Level ?? 0).ToString(CultureInfo.InvariantCulture));
+        PlayEvents.Of(World).WinScreenOpened();
         StartCoroutine(Show(reward.mutil, reward.gem));
     }
 

@@ -4,19 +4,18 @@ namespace Orlo;
 
 /// <summary>
 /// The light of the level's environment: the sun's colour and the ambient light for each environment index
-/// (meadow, desert), taken once the controller has picked the environment, beside the sky and fog it sets.
-/// On the gameplay screen's root after the controller, whose start picks the environment.
+/// (meadow, desert), taken when the level starts in its environment (<see cref="PlayEvents"/>), beside the sky and
+/// fog the controller sets.
 /// </summary>
-public class EnvironmentLighting : Component
+public class EnvironmentLighting : PlayListener
 {
     public Light? sun;
     public List<Color> sunColors = new();
     public List<Color> ambientColors = new();
 
-    protected override void Start()
+    public override void OnLevelStarted(int level, int environment)
     {
-        int env = Gameplay.Env;
-        if (sun != null && env >= 0 && env < sunColors.Count) sun.color = sunColors[env];
-        if (env >= 0 && env < ambientColors.Count) Graphics.Of(World).RenderSettings.AmbientLight = ambientColors[env];
+        if (sun != null && environment >= 0 && environment < sunColors.Count) sun.color = sunColors[environment];
+        if (environment >= 0 && environment < ambientColors.Count) Graphics.Of(World).RenderSettings.AmbientLight = ambientColors[environment];
     }
 }

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Orlo.Tests.framework;
 
 [Collection(OneWindowAtATime.Name)]
@@ -7,6 +9,10 @@ public class ScreensInTheWindowTests
     public void The_splash_shows_and_fades_and_a_popup_darkens_the_scene_behind_it()
     {
         using var w = new GameWindow();
+        // The analytics report, which ends the splash, comes when the test says: on a busy machine the local SDK's
+        // tenth of a second could pass before the first frame, and the gameplay screen would be up already.
+        var analytics = new ScriptedAnalytics();
+        w.World.Services.Set<IAnalyticsService>(analytics);
         w.Host.LoadFirstScene(GameInfo.FirstScene);
         var manager = SceneManager.Instance!;
 
@@ -15,6 +21,7 @@ public class ScreensInTheWindowTests
         var splash = w.Capture(1);
         var middle = GameWindow.Pixel(splash, 270, 700);
         Assert.True(middle.R > 200 && middle.G < 140, $"the splash's warm gradient, not {middle}");
+        analytics.Report(DependencyStatus.Available);
 
         manager.OpenScene(SceneID.Gameplay);
         manager.HideSplash();

@@ -152,7 +152,7 @@ public class MenusInTheWindowTests
             Directory.CreateDirectory(w.World.DataDirectory);
             File.WriteAllText(Path.Combine(w.World.DataDirectory, LocalRemoteConfig.FileName), """{ "mini_xpromo_start_hour": 0 }""");
         });
-        var tile = Gameplay.Instance!.miniXPromo!;
+        var tile = w.World.FindObjectOfType<MiniXPromoSlot>()!.tile!;
         RunUntil(w, () => tile.Playing, 240);
         var first = w.Capture(20, "xpromo-on-gameplay");
         var card = tile.GetComponent<RectTransform>()!.ScreenBounds;

@@ -3,9 +3,10 @@ using Engine;
 
 /// <summary>
 /// The gameplay camera: follows the character with a fixed offset and lag, turns with the path, widens its
-/// view as the legs grow, and orbits the character once the level is won. It moves after every frame step.
+/// view as the legs grow, and orbits the character once it hears the level is won (<see cref="PlayEvents"/>). It moves
+/// after every frame step.
 /// </summary>
-public class CameraController : Component
+public class CameraController : PlayListener
 {
     public const float speedRotate = 10f;
 
@@ -26,7 +27,11 @@ public class CameraController : Component
     // Kept from waking: every frame reaches the level's controller without looking it up.
     private Orlo.GameState state = null!;
 
-    protected override void Awake() => state = Orlo.GameState.Of(World);
+    protected override void Awake()
+    {
+        base.Awake();
+        state = Orlo.GameState.Of(World);
+    }
 
     protected override void Start()
     {
@@ -38,6 +43,8 @@ public class CameraController : Component
 
     /// <summary>The camera starts orbiting the character.</summary>
     public void Rotate() => rotate = true;
+
+    public override void OnLevelWon() => Rotate();
 
     protected override void LateUpdate()
     {

@@ -1,9 +1,9 @@
 using Engine;
 using Engine.UI;
 
-namespace Orlo.Tests.play;
+namespace Orlo.Tests.services;
 
-public class MiniXPromoHostingTests
+public class MiniXPromoSlotTests
 {
     private const string Straight = """{ "name": "Yellow", "components": [ { "type": "Orlo.PatternYellow", "fields": { "columnNumber": 1, "amount": 1 } } ] }""";
 
@@ -14,13 +14,16 @@ public class MiniXPromoHostingTests
         MiniXPromoManager.Instance!.Init("", 0);
     });
 
-    private static bool TileUp(PlayFixture p) => p.Host.StepUntil(() => p.Gameplay.miniXPromo!.Playing, 180);
+    /// <summary>The tile in the gameplay screen's slot.</summary>
+    private static MiniXPromoView Tile(PlayFixture p) => p.World.FindObjectOfType<MiniXPromoSlot>()!.tile!;
+
+    private static bool TileUp(PlayFixture p) => p.Host.StepUntil(() => Tile(p).Playing, 180);
 
     [Fact]
     public void Before_the_run_the_tile_plays_a_built_in_video_and_the_first_touch_puts_it_away_for_the_next_app()
     {
         using var p = WithTile();
-        var tile = p.Gameplay.miniXPromo!;
+        var tile = Tile(p);
         Assert.True(TileUp(p));
         Assert.Equal("Bubble Bounce", tile.title!.Text);
         Assert.Same(MiniXPromoManager.Instance!.VideoPlayer.Texture, tile.rawImage!.Texture);
@@ -39,7 +42,7 @@ public class MiniXPromoHostingTests
     public void A_tap_on_the_tile_opens_the_promoted_app_and_does_not_start_the_run()
     {
         using var p = WithTile();
-        var tile = p.Gameplay.miniXPromo!;
+        var tile = Tile(p);
         Assert.True(TileUp(p));
         p.Host.Tap(tile.GetComponent<RectTransform>()!.ScreenBounds.Center);
         Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=com.orlo.bubblebounce" },
@@ -54,7 +57,7 @@ public class MiniXPromoHostingTests
     {
         using var p = new PlayFixture(Straight);
         p.Host.Step(120);
-        Assert.False(p.Gameplay.miniXPromo!.GameObject.ActiveSelf);
+        Assert.False(Tile(p).GameObject.ActiveSelf);
         Assert.Null(p.World.FindObjectOfType<MiniXPromoManager>(includeInactive: true));
     }
 }

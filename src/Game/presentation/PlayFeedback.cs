@@ -1,0 +1,68 @@
+using System.Numerics;
+using Engine;
+
+namespace Orlo;
+
+/// <summary>
+/// What the player sees, hears and feels when something happens in the level: for each announcement of the play
+/// code (<see cref="PlayEvents"/>), its sounds, light vibrations and particle bursts, in the order they come. On the
+/// gameplay screen, listening from its waking to its end.
+/// </summary>
+public class PlayFeedback : PlayListener
+{
+    // The two pickup sounds, named once rather than built at every pickup.
+    private static readonly string[] CollectSounds = { "CubeCollect1", "CubeCollect2" };
+
+    /// <summary>A vibration when the leg touched it, a sparkle on every cube taken, then one of the two pickup sounds at random.</summary>
+    public override void OnColumnTaken(Column leg, int cubes, bool byTouch)
+    {
+        if (byTouch) VibrateLight();
+        var blocks = leg.blocks;
+        for (int i = blocks.Count - cubes; i < blocks.Count; i++) Sparkle(blocks[i]);
+        Sound(CollectSounds[World.Random.RangeInclusive(1, 2) - 1]);
+    }
+
+    public override void OnLegCut(Vector3 wallTop)
+    {
+        Sound("CubeDrop");
+        Burst(EffectBursts.CubeCut, wallTop);
+    }
+
+    /// <summary>A vibration and a sparkle above the gem; its sound only when a leg ran into it, not when the magnet pulled it in.</summary>
+    public override void OnGemCollected(Coin gem, bool byTouch)
+    {
+        VibrateLight();
+        // The scene's sparkle burst when it has one; otherwise the gem's own effect, played again from the pool, since
+        // a level collects dozens of gems.
+        var at = gem.Transform.Position + new Vector3(0f, 0.5f, 0f);
+        if (gem.fx != null && !Burst(EffectBursts.GemCollect, at)) EffectPool.Of(World).Play(gem.fx, at, Quaternion.Identity, gem.Transform.Parent);
+        if (byTouch) Sound("GemCollect");
+    }
+
+    public override void OnMagnetPickedUp(Vector3 at)
+    {
+        Burst(EffectBursts.MagnetPickup, at);
+        VibrateLight();
+        Sound("Magnet");
+    }
+
+    public override void OnSpeedPadCrossed(Vector3 leg)
+    {
+        Burst(EffectBursts.SpeedPad, leg);
+        Sound("SpeedUp");
+    }
+
+    public override void OnLevelWon() => Sound("LevelSuccess");
+
+    // The scene's pooled burst when it has one, so taking cubes allocates nothing; the cube's own effect otherwise.
+    private void Sparkle(Block cube)
+    {
+        if (!Burst(EffectBursts.CubeCollect, cube.Transform.Position)) cube.addFx?.SetActive(true);
+    }
+
+    private bool Burst(string effect, Vector3 at) => EffectBursts.Play(World, effect, at);
+
+    private static void Sound(string key) => SoundManager.Instance?.PlaySFX(key);
+
+    private static void VibrateLight() => Utils.Instance?.VibrateLight();
+}
