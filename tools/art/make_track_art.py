@@ -99,13 +99,13 @@ def speed_pad(width=64, height=64):
 
 
 def contact_shadow(size=64):
-    """A soft dark blob, darkest under the middle and fading to nothing at the rim: the shade right under a stone,
-    which sits it on the ground whichever way the sun falls."""
+    """A soft blob, densest under the middle and fading to nothing at the rim: the shade right under a stone, which
+    sits it on the ground whichever way the sun falls. White, so that each ground's material gives it its own tint."""
     c = size / 2
 
     def pixel(x, y):
         r = math.hypot(x - c, y - c) / (size / 2)
-        return 0, 0, 0, 255 * (1 - smoothstep(0.3, 1.0, r))
+        return 255, 255, 255, 255 * (1 - smoothstep(0.3, 1.0, r))
     write_rgba(OUT / "ContactShadow.png", size, size, pixel)
 
 

@@ -334,10 +334,11 @@ def flowers(name, x, z, seed, y=0.0):
     return {"name": name, "position": [r(x), r(y), r(z)], "children": parts}
 
 
-def contact_shadow(position, width, depth):
+def contact_shadow(position, width, depth, material="Materials/ContactShadow"):
     """The soft shade right under a stone, on the floor (a 10 x 10 plane scaled down): without it a stone beside
-    the track, out of the sun's shadow pass, seems to hover."""
-    shade = box("Shadow", position, [width / 10, 1, depth / 10], "Materials/ContactShadow")
+    the track, out of the sun's shadow pass, seems to hover. Rocks lie in the meadow, pebbles on the sand, each
+    shade tinted for its ground."""
+    shade = box("Shadow", position, [width / 10, 1, depth / 10], material)
     shade["components"][0]["fields"]["mesh"] = "Plane"
     return shade
 
@@ -423,7 +424,7 @@ def pebbles(name, x, z, size, seed, y=0.0):
         a = seed * 2.1 + k * 2.2
         stones.append(box(f"Stone{k}", [0.22 * math.cos(a) * s, 0.05 * s, 0.22 * math.sin(a) * s], [0.16 * s, 0.1 * s, 0.13 * s],
                           "Materials/RockLight" if k % 2 else "Materials/Rock", [0, 35 * k, 0]))
-    return {"name": name, "position": [r(x), r(y), r(z)], "children": [contact_shadow([0, 0.01, 0], 1.1 * s, 1.1 * s)] + stones}
+    return {"name": name, "position": [r(x), r(y), r(z)], "children": [contact_shadow([0, 0.01, 0], 0.95 * s, 0.95 * s, "Materials/ContactShadowSand")] + stones}
 
 
 def cloud(name, x, y, z, size):
