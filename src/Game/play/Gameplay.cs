@@ -77,6 +77,9 @@ public class Gameplay : Component
     /// <summary>The accumulated horizontal finger travel, 0 to <see cref="Config.swipeLength"/>.</summary>
     public float SwipeLength => swipeLenght;
 
+    /// <summary>The spread the finger's travel holds the legs at, 0 (closed) to 1.</summary>
+    public float HeldSpread => swipeLenght / tuning.swipeLength;
+
     protected override void Awake()
     {
         var state = GameState.Of(World);
