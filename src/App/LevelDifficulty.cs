@@ -4,9 +4,9 @@ namespace App;
 
 /// <summary>
 /// How hard one level is, measured: which of the simple ways of playing win it, and how many lane changes the bot
-/// needed. The figure is the number of simple policies that lose the level plus a tenth of the bot's lane
-/// changes (its mean over the seeds it won with), so it rises both as fewer careless players get through and as a
-/// careful one has more to do.
+/// needed. The figure counts a point for each fixed spread that loses the level, up to two points for the share of
+/// random draggers that lose it, and half a point for each lane change of the bot (their mean over the seeds it won
+/// with): it rises as fewer careless players get through and, once none does, as a careful one has more to do.
 /// </summary>
 public sealed class LevelDifficulty
 {
@@ -32,7 +32,13 @@ public sealed class LevelDifficulty
 
     public bool WonByStandingStill => Simple[Index("still")].Won;
 
-    public float Figure => Lost + BotLaneChanges / 10f;
+    public float Figure => FixedLost + 2f * RandomLost / DifficultyPolicies.RandomPlayers + BotLaneChanges / 2f;
+
+    private int FixedLost => Simple.Where((r, i) => !r.Won && !IsRandom(i)).Count();
+
+    private int RandomLost => Simple.Where((r, i) => !r.Won && IsRandom(i)).Count();
+
+    private static bool IsRandom(int policy) => DifficultyPolicies.All[policy].Name.StartsWith("random", StringComparison.Ordinal);
 
     private static int Index(string name)
     {
@@ -47,9 +53,7 @@ public sealed class LevelDifficulty
         Console.WriteLine($"{"difficulty",-13} {"level",5} {"closed",6} {"still",5} {"wide",5} {"random",6} {"lost",4} {"bot lanes",9} {"figure",6}");
         foreach (var d in levels)
         {
-            int randoms = 0;
-            for (int i = 0; i < d.Simple.Count; i++)
-                if (DifficultyPolicies.All[i].Name.StartsWith("random", StringComparison.Ordinal) && d.Simple[i].Won) randoms++;
+            int randoms = DifficultyPolicies.RandomPlayers - d.RandomLost;
             Console.WriteLine($"{d.Row,-13} {d.Level,5} {Cell(d, "closed"),6} {Cell(d, "still"),5} {Cell(d, "wide"),5} {$"{randoms}/{DifficultyPolicies.RandomPlayers}",6} {d.Lost,4} {d.BotLaneChanges,9:F1} {d.Figure,6:F1}");
         }
     }

@@ -129,7 +129,10 @@ public sealed class LevelBot
         ahead.Clear();
         foreach (var (item, source) in track)
         {
-            if (item.Distance < here + 0.35f || item.Distance > here + viewDistance) continue;
+            // A red column stays in the way until the legs are past it (a cube and a leg are each half a unit long):
+            // closing or spreading beside it would sweep a leg into it.
+            float behind = item.Kind is TrackItemKind.Red or TrackItemKind.Step ? -0.5f : 0.35f;
+            if (item.Distance < here + behind || item.Distance > here + viewDistance) continue;
             if (!StillThere(item, source)) continue;
             ahead.Add(item);
         }

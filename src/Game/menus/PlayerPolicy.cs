@@ -27,7 +27,8 @@ public sealed class HoldSpread : PlayerPolicy
     public override float? Travel(int frame, float swipeLength) => spread * swipeLength;
 }
 
-/// <summary>A player who drags without looking: every half second or so the finger goes to a spread drawn at random.</summary>
+/// <summary>A player who drags without looking: every half second or so the finger goes to one of the three lanes'
+/// spreads, drawn at random.</summary>
 public sealed class RandomDrags : PlayerPolicy
 {
     private readonly int seed;
@@ -49,7 +50,7 @@ public sealed class RandomDrags : PlayerPolicy
         if (frame >= nextDrag)
         {
             nextDrag = frame + random.Next(20, 61);
-            travel = random.NextSingle() * swipeLength;
+            travel = random.Next(0, 3) * 0.5f * swipeLength;
         }
         return travel < 0f ? null : travel;
     }

@@ -77,6 +77,9 @@ public class Gameplay : Component
     /// <summary>The accumulated horizontal finger travel, 0 to <see cref="Config.swipeLength"/>.</summary>
     public float SwipeLength => swipeLenght;
 
+    /// <summary>The player has spread or closed the legs at least once in this attempt.</summary>
+    public bool Dragged { get; private set; }
+
     /// <summary>The spread the finger's travel holds the legs at, 0 (closed) to 1.</summary>
     public float HeldSpread => swipeLenght / tuning.swipeLength;
 
@@ -242,6 +245,7 @@ public class Gameplay : Component
         if (swipeLenght > tuning.swipeLength) swipeLenght = tuning.swipeLength;
         if (swipeLenght < 0f) swipeLenght = 0f;
         float w = swipeLenght / tuning.swipeLength;
+        Dragged = true;
         character.MoveColumnBlockToPos(w, w * Config.timeAnim);
         character.SetWeight(w);
         return true;
