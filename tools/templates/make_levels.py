@@ -175,6 +175,9 @@ def lava_rows(length, speed):
 # ---- the levels ----
 # The catalogue plays rows 1 to 10 as levels 1 to 10 and then rows 11 to 19 and 10 in a cycle; levels 1-5 and
 # 11-15 show the meadow, 6-10 and 16-20 the desert.
+# The legs start half spread, on the middle lane. Levels 1 to 3 teach the drag (1: spread for the cubes, 2: close
+# past a wall, 3: both); every later level holds something the middle lane cannot pass, so it asks for a drag,
+# and `verify-levels` shows each level's difficulty figure, which should climb evenly down each list.
 
 LEVEL_LIST = [
     ("Level01", "Welcome! Drag right to spread your legs and pick up the cubes on the outer lanes.", [
@@ -203,7 +206,7 @@ LEVEL_LIST = [
         yellow(4, 5, "1"), pool_lane("Yellow", lane=1, count=3), pool_lane("Gem", lane=2), pool(4, 2, 2), yellow(3, 3, "1"),
         *close_then_spread(5), right(), pool(4, 0, 1), yellow(3, 4, "12"), pool(4), *spread_then_close(4), yellow(2, 2, "1"), red(2, 3)]),
     ("Level10", "Everything so far, and a long climb.", [
-        yellow(5, 7, "12"), red(2, 3), left(), yellow(4, 5, "2"), high(2),
+        yellow(5, 7, "12"), wall(0, 9, 0), red(2, 3), left(), yellow(4, 5, "2"), high(2),
         magnet(), yellow(4, 6, "123"), red(3, 5), right(), speed(1), pool(4, 2, 2), yellow(4, 5, "23"),
         high(2), red(2, 4, column=2), yellow(3, 3, "1")]),
     ("Level11", "Challenge: grab the pile, then find the gap in the staircase.", [
@@ -244,7 +247,7 @@ LEVEL_LIST = [
         challenge(2, 7, lane=2), right(), pool_rush(6, lane=2), red_run(4, 3), high(2), yellow(3, 4, "123"),
         mix("Red", "Yellow", column=4, x1=2, x2=0), *close_then_spread(8), left(), pool(4), yellow(2, 2, "1"), red(3, 6)]),
     ("Level20", "A breather with a tall finish (the catalogue plays row 10 for level 20).", [
-        yellow(4, 5, "1"), gems(5, "12"), yellow(3, 4, "23"), left(), sine("Gem", count=6, spacing=4),
+        yellow(4, 5, "1"), gems(5, "12"), wall(0, 6, 0), yellow(3, 4, "23"), left(), sine("Gem", count=6, spacing=4),
         yellow(3, 4, "123"), right(), red(2, 3), yellow(3, 3, "2")]),
 ]
 
@@ -258,11 +261,11 @@ NEW_LEVEL_LIST = [
     ("New04", "Turn left, turn right.", [
         yellow(4, 5, "1"), wall(0, 6, 0), left(), yellow(3, 4, "2"), red(2, 3), right(), yellow(3, 4, "123"), *spread_then_close(6), gems(4, "2"), left(),
         red(1, 3), yellow(2, 2, "1")]),
-    ("New05", "Climb up twice.", [
-        yellow(5, 7, "12"), high(2), yellow(3, 4, "2"), red(1, 3), high(2), yellow(4, 5, "123"), gems(4, "1"), red(2, 3)]),
-    ("New06", "Magnet rows.", [
+    ("New05", "Magnet rows.", [
         yellow(3, 4, "1"), wall(0, 7, 0), magnet_rows(3), red(2, 4), magnet(), yellow(4, 5, "123"), left(), red(3, 5), magnet_rows(2),
         red(3, 6), yellow(2, 2, "2")]),
+    ("New06", "Climb up twice.", [
+        yellow(5, 7, "12"), wall(0, 9, 0), high(2), yellow(3, 4, "2"), red(1, 3), high(2), yellow(4, 5, "123"), gems(4, "1"), red(2, 3)]),
     ("New07", "Mind the lava.", [
         yellow(5, 7, "12"), *spread_then_close(6), pool_lane("Yellow", lane=0, count=3), pool(4, 1, 2), yellow(3, 4, "1"), right(),
         pool_side("Gem", middle=False), pool(3), *close_then_spread(6), wall(7, 0, 7), yellow(3, 3, "2"), red(2, 3)]),
@@ -310,7 +313,7 @@ NEW_LEVEL_LIST = [
         red_run(4, 3), pool_rush(5, lane=0), high(3), sine("Gem", count=6, spacing=4), *spread_then_close(8), left(), yellow(4, 6, "123"),
         red(3, 6), *close_then_spread(8), right(), pool(4), yellow(3, 4, "2")]),
     ("New20", "A breather (the catalogue plays row 10 for level 20).", [
-        yellow(5, 7, "23"), gems(6, "123"), left(), yellow(4, 5, "1"), red(2, 3), yellow(3, 4, "12")]),
+        yellow(5, 7, "23"), wall(0, 9, 0), gems(6, "123"), left(), yellow(4, 5, "1"), red(2, 3), yellow(3, 4, "12")]),
 ]
 
 # ---- laying the track out as the assembly does ----
