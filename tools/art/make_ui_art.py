@@ -122,12 +122,12 @@ def capsule(px, py, ax, ay, bx, by, radius):
 
 
 def pointing_hand(size=192):
-    """A pointing hand, fingertip at the top centre, white with a dark outline so that it reads over the pale
-    track and the cubes alike: the hand that shows the first drag."""
+    """A hand pointing down onto the hint's track from above it (so it never covers the hint's words), white with
+    a dark outline so that it reads over the pale track and the cubes alike: the hand that shows the first drag."""
     s = size / 192
 
     def shape(x, y):
-        x, y = x / s, y / s
+        x, y = x / s, 192 - y / s
         parts = [
             capsule(x, y, 84, 30, 84, 108, 17),      # index finger, pointing up
             capsule(x, y, 112, 92, 112, 126, 15),    # folded fingers
