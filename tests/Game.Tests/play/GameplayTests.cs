@@ -94,7 +94,7 @@ public class GameplayTests
     {
         using var p = new PlayFixture(Straight, screenWidth: launchWidth, screenHeight: 960);
         p.World.Screen.Resize(width, 960);
-        p.StartRun();
+        p.StartRun(closeLegs: false);
         // A twentieth of the width is a quarter of a full spread (a fifth of the width), from the half-way start.
         p.Drag(width * 0.05f);
         Assert.Equal(0.75f, p.Character.GetComponentInChildren<AnimationSwipe>()!.t, 4);
@@ -106,7 +106,7 @@ public class GameplayTests
     public void An_accumulated_swipe_keeps_its_share_of_a_full_spread_when_the_window_is_resized()
     {
         using var p = new PlayFixture(Straight, screenWidth: 540, screenHeight: 960);
-        p.StartRun();
+        p.StartRun(closeLegs: false);
         p.Drag(27f);
         Assert.Equal(81f, p.Gameplay.SwipeLength);
         p.World.Screen.Resize(1080, 960);
