@@ -126,6 +126,8 @@ public class Gameplay : Component
         scenes?.HideLoading();
         scenes?.HideSplash();
         if (Ads.Instance is { } ads) ads.InterstitialAllowed = true;
+        // The sounds of play load with the level, not with the first cube taken (a frame that read 600 KB of clips).
+        _ = SoundManager.Instance;
 
         var template = AssetManager.GetLevel(out var problem);
         if (template != null)
