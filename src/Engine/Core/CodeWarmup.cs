@@ -19,7 +19,8 @@ internal static class CodeWarmup
     public static void Start(IEnumerable<Assembly> assemblies)
     {
         if (Interlocked.Exchange(ref started, 1) != 0) return;
-        var all = new[] { typeof(World).Assembly }.Concat(assemblies).Distinct().ToArray();
+        // The game's code first: what assembles a level is met within the first frames.
+        var all = assemblies.Append(typeof(World).Assembly).Distinct().ToArray();
         // The thread must not carry the starting world along (World.Current flows with the execution context).
         using (ExecutionContext.SuppressFlow())
         {
