@@ -40,6 +40,7 @@ public sealed class World : IDisposable
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Input = new InputState();
         Types = new TypeRegistry(options.Assemblies);
+        CodeWarmup.Start(options.Assemblies);
         Resources = new ResourceStore(this, options.AssetsDirectory ?? AssetsFolder.Find(), options.AssetsOverlay);
         Settings = new StoredSettings(Path.Combine(DataDirectory, StoredSettings.FileName), Log);
         Lifecycle = new Lifecycle(this);

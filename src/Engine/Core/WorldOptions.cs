@@ -25,6 +25,11 @@ public sealed class WorldOptions
 
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>Save files the game writes during play (the player's progress) are written on a background thread, so
+    /// that encrypting them and waiting for the disk do not hold up a frame; tests that read them after a frame turn
+    /// it off to have them written within the frame.</summary>
+    public bool SaveInBackground { get; init; } = true;
+
     /// <summary>Write the log to "player.log" in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
 

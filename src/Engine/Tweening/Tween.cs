@@ -43,6 +43,10 @@ public abstract class Tween
 
     public bool IsPlaying { get; private set; } = true;
 
+    /// <summary>A muted tween keeps its time and its loops but leaves its target alone (and calls no update callback),
+    /// so that a motion nobody can see costs nothing; unmuted, it puts the target where it would have been all along.</summary>
+    public bool IsMuted { get; private set; }
+
     /// <summary>Neither finished nor killed.</summary>
     public bool IsActive => !killed && !completed;
 
@@ -102,6 +106,14 @@ public abstract class Tween
     public void Pause() => IsPlaying = false;
 
     public void Play() => IsPlaying = true;
+
+    /// <summary>Mutes the tween or unmutes it (see <see cref="IsMuted"/>); unmuting applies the tween's present value at once.</summary>
+    public void SetMuted(bool muted)
+    {
+        if (muted == IsMuted) return;
+        IsMuted = muted;
+        if (!muted && begun && IsActive && Parent == null && Duration > 0f) ApplyFraction(elapsed / Duration);
+    }
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and reports completion.</summary>
     public void Kill(bool complete = false)
@@ -167,6 +179,7 @@ public abstract class Tween
         Realtime = false;
         Recyclable = false;
         IsPlaying = true;
+        IsMuted = false;
         elapsed = 0;
         delayLeft = 0;
         loopsDone = 0;
@@ -213,6 +226,7 @@ public abstract class Tween
             if (EndRound()) return leftover;
             elapsed = leftover;
         }
+        if (IsMuted) return -1;
         ApplyFraction(elapsed / Duration);
         Invoke(onUpdate);
         return -1;

@@ -8,7 +8,9 @@ namespace Orlo;
 /// The player's progress, kept in one encrypted file in the data folder. It loads when first asked for
 /// and writes the file on the frame after a change, once for all the changes of a frame; a change still
 /// waiting is written at once when the app is paused (the window loses the focus) or quits. A write that
-/// fails is tried again, at growing intervals, until it lands.
+/// fails is tried again, at growing intervals, until it lands. During play the record is taken on the frame's
+/// thread and encrypted and written on a background one (the key derivation and the wait for the disk took 3 to
+/// 6 ms of the winning frame); a pause and the quit wait until it has landed.
 /// </summary>
 public class Profile : Singleton<Profile>
 {
@@ -35,6 +37,7 @@ public class Profile : Singleton<Profile>
     // Writes that failed in a row, and the real time before which the next one is not tried.
     private int failedWrites;
     private double retryAt;
+    private BackgroundFileWriter? writer;
 
     public string SavePath => World.DataDirectory + SAVE_FILE;
 
@@ -109,10 +112,15 @@ public class Profile : Singleton<Profile>
         modifiedInFrame = Time.FrameCount;
     }
 
-    protected override void Awake() => Load();
+    protected override void Awake()
+    {
+        Load();
+        if (World.Options.SaveInBackground) writer = new BackgroundFileWriter(SavePath);
+    }
 
     protected override void Update()
     {
+        TakeWriteOutcome();
         // Changes of this frame wait for the next one, whichever component made them first; after a failed write
         // the next try waits its turn.
         if (!modifed || modifiedInFrame == Time.FrameCount || Time.RealtimeAsDouble < retryAt) return;
@@ -122,13 +130,32 @@ public class Profile : Singleton<Profile>
     // In the background the app may be ended without another frame or a quit: what is waiting goes now.
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && modifed) Save(closing: false);
+        if (!paused) return;
+        if (modifed) Save(closing: false);
+        writer?.Flush();
+        TakeWriteOutcome();
     }
 
     protected override void OnApplicationQuit()
     {
+        // A write on its way lands first (one that failed leaves its change waiting), then what waits is written here.
+        writer?.Flush();
+        TakeWriteOutcome();
         if (modifed) Save(closing: true);
         base.OnApplicationQuit();
+    }
+
+    /// <summary>How the background's last write went: a failure leaves the change waiting, to be tried again.</summary>
+    private void TakeWriteOutcome()
+    {
+        if (writer == null || !writer.TakeOutcome(out var failed)) return;
+        if (failed == null)
+        {
+            Written();
+            return;
+        }
+        modifed = true;
+        WriteFailed(failed, closing: false);
     }
 
     private void Load()
@@ -219,8 +246,15 @@ public class Profile : Singleton<Profile>
         try
         {
             if (damagedOnDisk) SetAsideDamaged();
+            // The record as it is now; the background encrypts this copy, never the record the game goes on changing.
+            string json = JsonSerializer.Serialize(data);
+            if (writer != null && !closing)
+            {
+                writer.Write(() => System.Text.Encoding.UTF8.GetBytes(Security.Encrypt(json, PASSPHASE)));
+                return;
+            }
             // Beside the old file, then moved over it: a kill mid-write leaves the old progress readable.
-            AtomicFile.WriteAllText(SavePath, Security.Encrypt(JsonSerializer.Serialize(data), PASSPHASE));
+            AtomicFile.WriteAllText(SavePath, Security.Encrypt(json, PASSPHASE));
         }
         catch (Exception e)
         {
@@ -228,6 +262,11 @@ public class Profile : Singleton<Profile>
             WriteFailed(e, closing);
             return;
         }
+        Written();
+    }
+
+    private void Written()
+    {
         if (failedWrites > 0) Log.Info($"The save file '{SavePath}' was written after {failedWrites.ToString(CultureInfo.InvariantCulture)} failed tries.");
         failedWrites = 0;
         retryAt = 0;

@@ -30,6 +30,9 @@ public class LevelCreator : Component
 
     public VertexPath? TrackPath => trackPath?.Path;
 
+    /// <summary>The sections' endless motions, muted while far from the character.</summary>
+    public FarMotions FarMotions { get; } = new();
+
     /// <summary>Distance along the path from its start to the finish.</summary>
     public float Distance { get; private set; }
 
@@ -43,7 +46,17 @@ public class LevelCreator : Component
         for (int i = 0; i < patterns.Length; i++) LaySection(patterns[i], i);
         var finish = LayFinish();
         BuildPath(finish);
+        // Before the first frame moves anything: a motion far from the start begins muted.
+        FarMotions.Follow(CharacterPosition);
     }
+
+    protected override void Update()
+    {
+        if (FarMotions.Count > 0) FarMotions.Follow(CharacterPosition);
+    }
+
+    /// <summary>Where the character is; before it is placed, the start of the track.</summary>
+    private Vector3 CharacterPosition => Gameplay.Instance?.Character is { } character && character.IsAlive() ? character.Transform.Position : Transform.Position;
 
     private void LayFirstGround()
     {

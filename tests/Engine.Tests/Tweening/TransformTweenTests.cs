@@ -76,4 +76,29 @@ public class TransformTweenTests
         Assert.False(stopped.IsActive);
         Assert.False(stopped.IsComplete);
     }
+
+    [Theory]
+    [InlineData(0, 47)]     // muted before its first frame, through three turns of the yo-yo
+    [InlineData(20, 95)]    // muted part way, on a backward round
+    public void A_muted_endless_tween_leaves_its_object_alone_and_unmuted_puts_it_where_its_twin_is(int playedFirst, int mutedFor)
+    {
+        using var t = new TestHost();
+        t.Start();
+        var muted = new GameObject("Muted").Transform;
+        var twin = new GameObject("Twin").Transform;
+        var tween = muted.TweenLocalPositionZ(1f, 0.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        twin.TweenLocalPositionZ(1f, 0.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        t.Host.Step(playedFirst);
+        var held = muted.LocalPosition;
+
+        tween.SetMuted(true);
+        t.Host.Step(mutedFor);
+        Assert.Equal(held, muted.LocalPosition);
+        Assert.NotEqual(held, twin.LocalPosition);
+
+        tween.SetMuted(false);
+        Assert.Equal(twin.LocalPosition, muted.LocalPosition);
+        t.Host.Step(7);
+        Assert.Equal(twin.LocalPosition, muted.LocalPosition);
+    }
 }

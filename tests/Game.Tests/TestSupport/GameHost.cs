@@ -12,8 +12,11 @@ public sealed class GameHost : IDisposable
 {
     private HeadlessHost? host;
 
-    public GameHost(ulong seed = 1, bool ownAssets = false, int width = 540, int height = 960)
+    /// <param name="saveInBackground">Save files written on a background thread, as in the game; without it (the tests'
+    /// usual way) a save lands within its frame, so that a test can read it after the frame.</param>
+    public GameHost(ulong seed = 1, bool ownAssets = false, int width = 540, int height = 960, bool saveInBackground = false)
     {
+        SaveInBackground = saveInBackground;
         Root = Path.Combine(Path.GetTempPath(), "stiltdash-game-" + Guid.NewGuid().ToString("N"));
         Data = Path.Combine(Root, "data");
         Directory.CreateDirectory(Data);
@@ -31,6 +34,8 @@ public sealed class GameHost : IDisposable
         Width = width;
         Height = height;
     }
+
+    public bool SaveInBackground { get; }
 
     public string Root { get; }
     public string Data { get; }
@@ -54,6 +59,7 @@ public sealed class GameHost : IDisposable
         ScreenWidth = Width,
         ScreenHeight = Height,
         LogToConsole = false,
+        SaveInBackground = SaveInBackground,
         Assemblies = new[] { typeof(GameInfo).Assembly, Assembly.GetExecutingAssembly() },
         Arguments = new Dictionary<string, string>(Arguments),
     });

@@ -26,6 +26,19 @@ public class GameplayTests
     }
 
     [Fact]
+    public void The_sounds_of_play_are_loaded_with_the_level_and_the_first_cube_taken_reads_no_clip()
+    {
+        using var p = new PlayFixture(Straight);
+        // Looked for, not asked for: asking would make the sound manager now.
+        var sound = p.World.FindObjectOfType<SoundManager>();
+        Assert.NotNull(sound);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sound.GetAudioClip("CubeCollect1");
+        sound.GetAudioClip("CubeDrop");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_touch_on_the_settings_button_opens_the_popup_and_does_not_start_the_run()
     {
         using var p = new PlayFixture(Straight);

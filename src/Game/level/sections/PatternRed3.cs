@@ -17,8 +17,8 @@ public class PatternRed3 : Pattern
         float oneWay = 1f / speed;
         var left = pair.Transform.GetChild(0);
         var right = pair.Transform.GetChild(1);
-        left.TweenLocalPositionZ(left.LocalPosition.Z + 1f, oneWay).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-        right.TweenLocalPositionZ(right.LocalPosition.Z - 1f, oneWay).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        level.FarMotions.Add(root.Transform, left.TweenLocalPositionZ(left.LocalPosition.Z + 1f, oneWay).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo));
+        level.FarMotions.Add(root.Transform, right.TweenLocalPositionZ(right.LocalPosition.Z - 1f, oneWay).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo));
         Length = 0.5f;
         return root;
     }

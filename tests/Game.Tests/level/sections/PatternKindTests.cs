@@ -178,6 +178,32 @@ public class PatternKindTests
     }
 
     [Fact]
+    public void A_moving_wall_far_from_the_character_holds_still_and_when_it_comes_near_is_where_a_near_one_is()
+    {
+        using var g = new GameHost();
+        // Without a character the start of the track stands for it; a run of 120 units puts the second wall far away.
+        var level = Assemble(g, Section("Near", "PatternRed3", """{ "speed": 2 }"""),
+            Section("Run", "PatternRed4", """{ "yellowCount": 10, "redCount": 30 }"""), Section("Far", "PatternRed3", """{ "speed": 2 }"""));
+        var walls = Children(level, "RedMove");
+        var (near, far) = (walls[0].Transform.GetChild(0).GetChild(0), walls[1].Transform.GetChild(0).GetChild(0));
+        var held = far.LocalPosition;
+        Assert.True(Vector3.Distance(walls[1].Transform.Position, level.Transform.Position) > FarMotions.WakeDistance);
+
+        g.Host.StepSeconds(0.8f);
+        Assert.Equal(held, far.LocalPosition);
+        Assert.NotEqual(held, near.LocalPosition);
+
+        // The character halfway between them: both near.
+        level.FarMotions.Follow((walls[0].Transform.Position + walls[1].Transform.Position) / 2f);
+        Assert.Equal(near.LocalPosition, far.LocalPosition);
+        // Back at the start (the level follows its character every frame) the far wall holds still again.
+        var woken = far.LocalPosition;
+        g.Host.StepSeconds(0.3f);
+        Assert.Equal(woken, far.LocalPosition);
+        Assert.NotEqual(woken, near.LocalPosition);
+    }
+
+    [Fact]
     public void A_run_of_yellow_then_red_rows_three_units_apart()
     {
         using var g = new GameHost();
