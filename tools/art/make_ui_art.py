@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Draws the interface's small images (loading ring, soft round panel, splash gradient) as PNG files.
+"""Draws the interface's small images (loading ring, soft round panel and its outline, splash gradient) as PNG files.
 
 Only the standard library: each image is computed pixel by pixel with anti-aliased edges.
 Run from the repository root: python3 tools/art/make_ui_art.py
@@ -47,6 +47,17 @@ def round_panel(size=96, radius=36):
         return 255, 255, 255, 255 * coverage(-outside)
 
     write_rgba(OUT / "RoundPanel.png", size, size, pixel)
+
+
+def round_outline(size=96, radius=36, width=9):
+    """The edge of the round panel alone: the ring that marks the button a key presses (sliced like the panel)."""
+    def pixel(x, y):
+        qx = abs(x - size / 2) - (size / 2 - radius)
+        qy = abs(y - size / 2) - (size / 2 - radius)
+        outside = math.hypot(max(qx, 0), max(qy, 0)) + min(max(qx, qy), 0) - radius
+        return 255, 255, 255, 255 * min(coverage(-outside), coverage(outside + width))
+
+    write_rgba(OUT / "RoundOutline.png", size, size, pixel)
 
 
 def splash_gradient(width=54, height=96):
@@ -118,6 +129,7 @@ if __name__ == "__main__":
     OUT.mkdir(parents=True, exist_ok=True)
     loading_ring()
     round_panel()
+    round_outline()
     splash_gradient()
     gear()
     dot()

@@ -1,14 +1,15 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using RaylibTexture = Raylib_cs.Texture2D;
 using Rect = Engine.UI.Rect;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws the full-screen house ad: the creative filling the window (a rewarded video drifts slowly across it, as
-/// footage would), an "AD" badge or the video's countdown at the top, its progress along the bottom, and the close
-/// button where <see cref="AdScreen.CloseButton"/> says.
+/// Draws the full-screen house ad where <see cref="AdScreen.Layout"/> puts its parts: the creative whole (a rewarded
+/// video drifts slowly within it, as footage would) over a dimmed copy of itself that fills the rest of the window,
+/// an "AD" badge or the video's countdown in the top-left corner, its progress along the bottom, and the close button.
 /// </summary>
 internal sealed class AdScreenPainter
 {
@@ -21,6 +22,13 @@ internal sealed class AdScreenPainter
     private static readonly Raylib_cs.Color Pill = new(0, 0, 0, 150);
     private static readonly Raylib_cs.Color Bar = new(255, 206, 64, 255);
     private static readonly Raylib_cs.Color BarTrack = new(255, 255, 255, 60);
+
+    /// <summary>How bright the copy of the creative behind the letterbox is.</summary>
+    private const float SurroundAlpha = 0.28f;
+
+    /// <summary>The band of a poster, from its top, that the copy behind the letterbox shows: its picture without the
+    /// title or the play button, which would stand out of the letterbox beside the real ones.</summary>
+    private const float SurroundTop = 0.3f, SurroundBottom = 0.75f;
 
     private readonly GpuTextures textures;
     private readonly OverlayText text;
@@ -35,36 +43,41 @@ internal sealed class AdScreenPainter
     public void Draw(World world, AdScreen ad)
     {
         int width = world.Screen.Width, height = world.Screen.Height;
+        var layout = ad.Layout;
         DrawRectangle(0, 0, width, height, Backdrop);
-        float unit = Math.Min(width, height);
+        float fade = Math.Clamp(ad.Elapsed / 0.25f, 0f, 1f);
         var creative = ad.Creative != null ? world.Resources.Load<Texture2D>(ad.Creative) : null;
-        if (creative != null) DrawCreative(ad, creative, width, height);
-        else text.DrawCentred(NoCreative, new Vector2(width * 0.5f, height * 0.5f), unit * 0.08f, Raylib_cs.Color.White);
+        if (creative != null)
+        {
+            var gpu = textures.Get(creative);
+            // The letterbox shows the poster's picture again, enlarged and dim, rather than bare bars.
+            var window = new Rectangle(0, 0, width, height);
+            var band = new Rectangle(0f, creative.Height * SurroundTop, creative.Width, creative.Height * (SurroundBottom - SurroundTop));
+            DrawTexturePro(gpu, Crop(band, window.Width / window.Height, 1f, 0f, 0f), window, Vector2.Zero, 0f, Tint(fade * SurroundAlpha));
+            DrawCreative(ad, creative, gpu, ToWindow(layout.Creative, height), fade);
+        }
+        else
+        {
+            var frame = layout.Creative;
+            text.DrawCentred(NoCreative, new Vector2(frame.Center.X, height - frame.Center.Y), frame.Width * 0.12f, Raylib_cs.Color.White);
+        }
 
-        float size = unit * 0.045f;
-        float margin = MathF.Round(unit * 0.04f);
         string label = ad.Format == AdFormat.RewardedVideo ? (ad.RewardEarned ? Earned : CountdownText(ad.SecondsLeft)) : Badge;
-        var measured = text.Measure(label, size);
-        var pill = new Rectangle(margin, margin, measured.X + size * 1.2f, measured.Y + size * 0.6f);
-        DrawRectangleRounded(pill, 0.5f, 8, Pill);
-        text.Draw(label, new Vector2(pill.X + size * 0.6f, pill.Y + size * 0.3f), size, Raylib_cs.Color.White);
+        DrawLabel(label, ToWindow(layout.Label, height));
 
         if (ad.Format == AdFormat.RewardedVideo)
         {
-            float barHeight = MathF.Max(4f, MathF.Round(unit * 0.012f));
-            DrawRectangle(0, height - (int)barHeight, width, (int)barHeight, BarTrack);
-            DrawRectangle(0, height - (int)barHeight, (int)(width * ad.Progress), (int)barHeight, Bar);
+            var bar = ToWindow(layout.ProgressBar, height);
+            DrawRectangleRec(bar, BarTrack);
+            DrawRectangleRec(bar with { Width = MathF.Round(bar.Width * ad.Progress) }, Bar);
         }
-        DrawCloseButton(ad, ad.CloseButton, height);
+        DrawCloseButton(ad, ToWindow(layout.CloseButton, height));
     }
 
-    private void DrawCreative(AdScreen ad, Texture2D creative, int width, int height)
+    /// <summary>The poster fitted whole into its frame; a rewarded video zooms and drifts a little within it.</summary>
+    private static void DrawCreative(AdScreen ad, Texture2D creative, RaylibTexture gpu, Rectangle frame, float fade)
     {
-        var gpu = textures.Get(creative);
-        float tw = creative.Width, th = creative.Height;
-        // Fill the window and crop what overflows, keeping the picture's proportions.
-        float scale = Math.Max(width / tw, height / th);
-        float zoom = 1f, driftX = 0f, driftY = 0f, alpha = Math.Clamp(ad.Elapsed / 0.25f, 0f, 1f);
+        float zoom = 1f, driftX = 0f, driftY = 0f;
         if (ad.Format == AdFormat.RewardedVideo)
         {
             float t = ad.Progress;
@@ -72,24 +85,57 @@ internal sealed class AdScreenPainter
             driftX = (t - 0.5f) * 0.03f;
             driftY = t * 0.02f;
         }
-        float sw = width / (scale * zoom), sh = height / (scale * zoom);
-        float sx = (tw - sw) * 0.5f + driftX * tw, sy = (th - sh) * 0.5f + driftY * th;
-        sx = Math.Clamp(sx, 0f, Math.Max(0f, tw - sw));
-        sy = Math.Clamp(sy, 0f, Math.Max(0f, th - sh));
-        var tint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(255 * alpha));
-        DrawTexturePro(gpu, new Rectangle(sx, sy, sw, sh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, tint);
+        // A picture of another shape than the frame keeps its own, centred in it.
+        float scale = Math.Min(frame.Width / creative.Width, frame.Height / creative.Height);
+        float w = creative.Width * scale, h = creative.Height * scale;
+        var target = new Rectangle(frame.X + (frame.Width - w) * 0.5f, frame.Y + (frame.Height - h) * 0.5f, w, h);
+        var whole = new Rectangle(0f, 0f, creative.Width, creative.Height);
+        DrawTexturePro(gpu, Crop(whole, w / h, zoom, driftX, driftY), target, Vector2.Zero, 0f, Tint(fade));
     }
 
-    private void DrawCloseButton(AdScreen ad, Rect button, int height)
+    /// <summary>The part of <paramref name="source"/> (pixels of the picture) of the given shape, zoomed in and moved
+    /// by fractions of its size, kept inside it.</summary>
+    private static Rectangle Crop(Rectangle source, float aspect, float zoom, float driftX, float driftY)
     {
-        // The button's rectangle counts from the bottom; Raylib draws from the top.
-        var centre = new Vector2(button.X + button.Width * 0.5f, height - (button.Y + button.Height * 0.5f));
+        float tw = source.Width, th = source.Height;
+        float sw = Math.Min(tw, th * aspect) / zoom, sh = sw / aspect;
+        float sx = Math.Clamp((tw - sw) * 0.5f + driftX * tw, 0f, Math.Max(0f, tw - sw));
+        float sy = Math.Clamp((th - sh) * 0.5f + driftY * th, 0f, Math.Max(0f, th - sh));
+        return new Rectangle(source.X + sx, source.Y + sy, sw, sh);
+    }
+
+    private void DrawLabel(string label, Rectangle room)
+    {
+        float pillHeight = room.Height * 0.72f;
+        float size = pillHeight * 0.6f;
+        var measured = text.Measure(label, size);
+        float padding = size * 0.6f;
+        // A label wider than its room (a small window) shrinks to fit rather than run under the close button.
+        if (measured.X + 2f * padding > room.Width && measured.X > 0f)
+        {
+            float shrink = Math.Max(0.1f, (room.Width - 2f * padding) / measured.X);
+            size *= shrink;
+            measured *= shrink;
+        }
+        var pill = new Rectangle(room.X, room.Y + (room.Height - pillHeight) * 0.5f, Math.Min(room.Width, measured.X + 2f * padding), pillHeight);
+        DrawRectangleRounded(pill, 0.5f, 8, Pill);
+        text.Draw(label, new Vector2(pill.X + padding, pill.Y + (pill.Height - measured.Y) * 0.5f), size, Raylib_cs.Color.White);
+    }
+
+    private void DrawCloseButton(AdScreen ad, Rectangle button)
+    {
+        var centre = new Vector2(button.X + button.Width * 0.5f, button.Y + button.Height * 0.5f);
         float radius = button.Width * 0.5f;
         bool early = ad.Format == AdFormat.RewardedVideo && !ad.RewardEarned;
         DrawCircleV(centre, radius, new Raylib_cs.Color(0, 0, 0, early ? 110 : 170));
         DrawRing(centre, radius - 2f, radius, 0f, 360f, 40, new Raylib_cs.Color(255, 255, 255, early ? 120 : 220));
         text.DrawCentred(CloseMark, centre, radius * 1.5f, new Raylib_cs.Color(255, 255, 255, early ? 150 : 255));
     }
+
+    /// <summary>A layout rectangle (origin bottom-left) in Raylib's window coordinates (origin top-left).</summary>
+    private static Rectangle ToWindow(Rect r, int height) => new(r.X, height - r.Y - r.Height, r.Width, r.Height);
+
+    private static Raylib_cs.Color Tint(float alpha) => new((byte)255, (byte)255, (byte)255, (byte)(255 * Math.Clamp(alpha, 0f, 1f)));
 
     private string CountdownText(int seconds)
     {

@@ -43,17 +43,11 @@ public sealed class AdScreen : WorldSystem, IScreenCover
 
     public bool CoversScreen => Showing;
 
+    /// <summary>Where the creative, the label, the close button and the progress bar go in the window as it is now.</summary>
+    public AdScreenLayout Layout => AdScreenLayout.For(World.Screen.Width, World.Screen.Height);
+
     /// <summary>The close button in screen pixels (origin bottom-left), in the top-right corner.</summary>
-    public Rect CloseButton
-    {
-        get
-        {
-            var screen = World.Screen;
-            float size = MathF.Round(Math.Clamp(Math.Min(screen.Width, screen.Height) * 0.1f, 36f, 120f));
-            float margin = MathF.Round(size * 0.4f);
-            return new Rect(screen.Width - margin - size, screen.Height - margin - size, size, size);
-        }
-    }
+    public Rect CloseButton => Layout.CloseButton;
 
     /// <summary>Puts an ad on the screen; the callbacks tell its network what the player did.</summary>
     internal void Present(AdFormat format, string? creative, float duration, Action clicked, Action earned, Action closed)

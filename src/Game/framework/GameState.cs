@@ -31,8 +31,8 @@ public sealed class GameState
     /// <summary>The state of <see cref="World.Current"/>, the world running in this flow.</summary>
     public static GameState Current => Of(World.Current ?? throw new InvalidOperationException("No world is running."));
 
-    /// <summary>The level play's class-level values, taken from the screen as it is when the run first needs them.</summary>
-    public Tuning Tuning => tuning ??= new Tuning(screen.Width);
+    /// <summary>The level play's class-level values, made when the run first needs them; the swipe length follows the screen.</summary>
+    public Tuning Tuning => tuning ??= new Tuning(screen);
 
     /// <summary>Each manager's one instance, and whether it has shut down.</summary>
     public Singletons Singletons { get; } = new();

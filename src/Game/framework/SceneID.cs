@@ -12,4 +12,7 @@ public enum SceneID
 
     /// <summary>The rating popup: numbered after <see cref="END"/>, which keeps its meaning and value.</summary>
     Rate = 6,
+
+    /// <summary>The popup that asks whether to quit the game (<see cref="UIExit"/>).</summary>
+    Exit = 7,
 }

@@ -162,7 +162,12 @@ public class SceneManager : Singleton<SceneManager>
     {
         int i = Array.IndexOf(SceneNames.ScenesNameArray, name);
         if (i >= 0) return (SceneID)i;
-        return name == SceneNames.RATE_SCENE ? SceneID.Rate : SceneID.END;
+        return name switch
+        {
+            SceneNames.RATE_SCENE => SceneID.Rate,
+            SceneNames.EXIT_SCENE => SceneID.Exit,
+            _ => SceneID.END,
+        };
     }
 
     public SceneBase? GetLoadedScene(SceneID sceneId) =>

@@ -8,7 +8,8 @@ namespace Orlo;
 /// The values of the level play that the tuning panel offers: the walking speed, how long a speed boost and a
 /// magnet last, and the finger travel of a full leg spread. It stands before the panel on the panel's object, so
 /// the rows exist when the panel loads the stored values as it is created. A new speed takes effect when the
-/// character next starts walking at normal speed (a new attempt or the end of a boost).
+/// character next starts walking at normal speed (a new attempt or the end of a boost). The swipe length is the
+/// travel in pixels at the window's width when it is set (or loaded); from then on it keeps that share of the width.
 /// </summary>
 public class DevTuningOptions : Component
 {

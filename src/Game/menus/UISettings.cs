@@ -4,8 +4,9 @@ namespace Orlo;
 
 /// <summary>
 /// The settings popup of the gameplay screen: switches for sound effects and vibration, the no-ads button, the
-/// button to the game's social page, and the way back to the level, which it unlocks. A player flipping a switch
-/// back and forth is logged once per <see cref="LOG_GUARD_SECONDS"/>, while every flip is stored.
+/// button to the game's social page, and the way back to the level (its button or the back key), which it unlocks.
+/// A player flipping a switch back and forth is logged once per <see cref="LOG_GUARD_SECONDS"/>, while every flip is
+/// stored.
 /// </summary>
 public class UISettings : Popup
 {
@@ -95,6 +96,9 @@ public class UISettings : Popup
         if (Gameplay.Instance is { } gameplay) gameplay.Locked = false;
         SceneManager.Instance?.ClosePopup();
     }
+
+    /// <summary>The back key (Escape) closes the popup as its close button does: a desktop player expects it to.</summary>
+    public override void OnBackButtonPressed() => Close();
 
     public void OnVipChanged(object? data)
     {

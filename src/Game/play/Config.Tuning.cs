@@ -17,7 +17,8 @@ public partial class Config
     // The class-level values of the world running in this flow: each run of the app starts from its own.
     private static Tuning Values => GameState.Current.Tuning;
 
-    /// <summary>Finger travel in pixels that equals a full leg spread: a fifth of the screen's width when the run first needs it.</summary>
+    /// <summary>Finger travel in pixels that equals a full leg spread: a fifth of the screen's current width. A length
+    /// set here is the length at the current width, and keeps its share of the width when the screen is resized.</summary>
     public static float swipeLength { get => Values.swipeLength; set => Values.swipeLength = value; }
     public static float time_magnet_alive { get => Values.time_magnet_alive; set => Values.time_magnet_alive = value; }
     public static float magnet_radius { get => Values.magnet_radius; set => Values.magnet_radius = value; }

@@ -45,11 +45,16 @@ public class Gameplay : Component
     private Vector2 touchPos;
     private bool touched;
     private float swipeLenght = Config.swipeLength * 0.5f;
+    // The full spread the travel was last measured against: when it changes (the window resized, the tuning panel)
+    // the travel keeps its share of it, and so the legs their spread.
+    private float swipeFull = Config.swipeLength;
     private VertexPath? trackPath;
     private int bonusX;
     private float time;
     private int finishCount;
     private float finishCollisionTime;
+    private bool askingToQuit;
+    private bool lockedBeforeAsking;
     private int yellowCubes;
     private bool roomMade;
 
@@ -75,7 +80,14 @@ public class Gameplay : Component
     public int BonusX => bonusX;
 
     /// <summary>The accumulated horizontal finger travel, 0 to <see cref="Config.swipeLength"/>.</summary>
-    public float SwipeLength => swipeLenght;
+    public float SwipeLength
+    {
+        get
+        {
+            FollowFullSpread();
+            return swipeLenght;
+        }
+    }
 
     protected override void Awake()
     {
@@ -151,6 +163,8 @@ public class Gameplay : Component
 
     protected override void Update()
     {
+        // While the player is asked whether to quit, the level holds still: no lava burns, no timer runs.
+        if (askingToQuit) return;
         float dt = Time.DeltaTime;
         finishCollisionTime += dt;
 
@@ -231,13 +245,24 @@ public class Gameplay : Component
     {
         if (character.IsStopped || BeforeFinish) return false;
         if (d == 0f || !character.Ready) return false;
+        float full = FollowFullSpread();
         swipeLenght += d;
-        if (swipeLenght > tuning.swipeLength) swipeLenght = tuning.swipeLength;
+        if (swipeLenght > full) swipeLenght = full;
         if (swipeLenght < 0f) swipeLenght = 0f;
-        float w = swipeLenght / tuning.swipeLength;
+        float w = swipeLenght / full;
         character.MoveColumnBlockToPos(w, w * Config.timeAnim);
         character.SetWeight(w);
         return true;
+    }
+
+    /// <summary>The full spread's travel now, with the accumulated travel rescaled to the same share of it.</summary>
+    private float FollowFullSpread()
+    {
+        float full = tuning.swipeLength;
+        if (full == swipeFull) return full;
+        swipeLenght = swipeFull > 0f ? swipeLenght * full / swipeFull : full * 0.5f;
+        swipeFull = full;
+        return full;
     }
 
     // ---- hooks ----
@@ -308,6 +333,31 @@ public class Gameplay : Component
         SceneManager.Instance?.OpenPopup(SceneID.Settings);
     }
 
+    /// <summary>The quit popup over the level (the back key with nothing else open): the level holds still until
+    /// <see cref="Resume"/>. Never under an ad, which takes every key and touch while it is up.</summary>
+    public void AskToQuit()
+    {
+        if (UiSystem.Of(World).Covered) return;
+        if (!askingToQuit)
+        {
+            askingToQuit = true;
+            lockedBeforeAsking = Locked;
+            Locked = true;
+        }
+        SceneManager.Instance?.OpenPopup(SceneID.Exit);
+    }
+
+    /// <summary>The player stays: the level goes on as it was before the quit popup.</summary>
+    public void Resume()
+    {
+        if (!askingToQuit) return;
+        askingToQuit = false;
+        Locked = lockedBeforeAsking;
+    }
+
+    /// <summary>The quit popup is up and the level holds still.</summary>
+    public bool AskingToQuit => askingToQuit;
+
     public void ShowLevelName()
     {
         settingButton?.GameObject.SetActive(true);
@@ -331,6 +381,9 @@ public class Gameplay : Component
         levelName?.GameObject.SetActive(false);
         uiProgess?.GameObject.SetActive(true);
     }
+
+    /// <summary>The progress bar goes while an end screen is up: it would show through the screen's veil.</summary>
+    public void HideProgress() => uiProgess?.GameObject.SetActive(false);
 
     /// <summary>Every cube below the controller, inactive ones included.</summary>
     public List<Block> AllBlocks() => GetComponentsInChildren<Block>(includeInactive: true);

@@ -22,7 +22,12 @@ public class UILose : Scene
         skipButton?.GameObject.SetActive(false);
     }
 
-    public override void Init(object? data) => StartCoroutine(Show(skipEnabled: true));
+    public override void Init(object? data)
+    {
+        // The level's progress bar would show through the screen's veil.
+        Gameplay.Instance?.HideProgress();
+        StartCoroutine(Show(skipEnabled: true));
+    }
 
     private IEnumerator Show(bool skipEnabled)
     {

@@ -44,6 +44,8 @@ public class UIWin : Scene
 
     public override void Init(object? data)
     {
+        // The level's progress bar would show through the screen's veil.
+        Gameplay.Instance?.HideProgress();
         var reward = data as Reward ?? new Reward();
         PlayEvents.Of(World).WinScreenOpened();
         StartCoroutine(Show(reward.mutil, reward.gem));

@@ -16,7 +16,9 @@ public class ScreensInTheWindowTests
         w.Host.LoadFirstScene(GameInfo.FirstScene);
         var manager = SceneManager.Instance!;
 
-        var splash = w.Capture(2);
+        // The first frame: the gameplay screen cannot have arrived yet. Later frames take the window's real time, and
+        // on a busy machine a frame long enough for the splash's whole fade may follow the screen's arrival.
+        var splash = w.Capture(1);
         var middle = GameWindow.Pixel(splash, 270, 700);
         Assert.True(middle.R > 200 && middle.G < 140, $"the splash's warm gradient, not {middle}");
         analytics.Report(DependencyStatus.Available);

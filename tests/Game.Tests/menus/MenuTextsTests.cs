@@ -7,6 +7,7 @@ public class MenuTextsTests
     [Theory]
     [InlineData(SceneID.Settings)]
     [InlineData(SceneID.Rate)]
+    [InlineData(SceneID.Exit)]
     public void Every_text_of_the_popup_has_its_glyphs_in_the_game_font(SceneID popup)
     {
         using var rig = new MenuRig();

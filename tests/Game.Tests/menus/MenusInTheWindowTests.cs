@@ -92,6 +92,33 @@ public class MenusInTheWindowTests
     }
 
     [Fact]
+    public void The_quit_question_pops_over_the_held_level_and_Cancel_takes_it_away()
+    {
+        using var w = Started();
+        var gameplay = Gameplay.Instance!;
+        var level = w.Capture(1);
+        // What the back key does on the bare gameplay screen (the window's own keys are the keyboard's).
+        gameplay.GetComponent<GameplayScreen>()!.OnBackButtonPressed();
+        var asking = w.Capture(40, "quit-popup");
+        var popup = Assert.IsType<UIExit>(Assert.Single(SceneManager.Instance!.VisiblePopups));
+        var card = Part(popup, "Title").GetComponent<RectTransform>()!.ScreenBounds;
+        var white = GameWindow.Pixel(asking, (int)card.Min.X + 6, 960 - (int)card.Center.Y);
+        Assert.True(Near(white, 255, 255, 255, 6), $"the white card, not {white}");
+        var quit = Part(popup, "Quit/Face").GetComponent<RectTransform>()!.ScreenBounds;
+        var red = GameWindow.Pixel(asking, (int)quit.Min.X + 30, 960 - (int)quit.Center.Y);
+        Assert.True(Near(red, 0xFF, 0x5A, 0x7A), $"the red Quit button, not {red}");
+        var behind = GameWindow.Pixel(asking, 20, 900);
+        var before = GameWindow.Pixel(level, 20, 900);
+        Assert.True(behind.G < before.G * 0.6, $"the level behind is darkened: {before} became {behind}");
+        NoTextProblems(w);
+
+        Tap(w, Part(popup, "Cancel"));
+        w.Host.Run(40);
+        Assert.Empty(SceneManager.Instance.VisiblePopups);
+        Assert.False(gameplay.Locked || gameplay.AskingToQuit || w.World.QuitRequested);
+    }
+
+    [Fact]
     public void After_enough_wins_the_rating_popup_asks_for_stars_and_thanks_the_player()
     {
         using var w = Started(w => Profile.Instance!.Level = Config.Instance!.GamesForRating + 1);

@@ -76,15 +76,17 @@ public class SettingsPopupTests
     }
 
     [Fact]
-    public void The_back_key_leaves_the_popup_open_and_the_level_locked()
+    public void The_back_key_closes_the_popup_as_its_close_button_does_and_unlocks_the_level()
     {
         using var rig = new MenuRig();
         var popup = rig.OpenSettings();
         rig.Host.PressKey(Key.Escape);
-        rig.Host.Step(30);
-        Assert.Same(popup, Assert.Single(rig.Manager.VisiblePopups));
-        Assert.True(popup.GameObject.ActiveSelf);
-        Assert.True(rig.Gameplay.Locked);
+        Assert.False(rig.Gameplay.Locked);
+        Assert.True(rig.Settle());
+        Assert.Empty(rig.Manager.VisiblePopups);
+        Assert.False(popup.GameObject.ActiveSelf);
+        rig.Play.StartRun();
+        Assert.False(rig.Play.Character.IsStopped);
     }
 
     [Fact]

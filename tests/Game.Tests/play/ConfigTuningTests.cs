@@ -24,14 +24,20 @@ public class ConfigTuningTests
     }
 
     [Fact]
-    public void The_screen_width_is_taken_when_the_run_first_needs_the_values_and_never_again()
+    public void The_swipe_length_follows_the_screen_width_and_a_length_set_by_hand_keeps_its_share_of_it()
     {
         using var g = new GameHost(width: 540);
-        g.World.Screen.Resize(1080, 1920);
         g.Start();
+        Assert.Equal(108f, Config.swipeLength);
+        g.World.Screen.Resize(1082, 1920);
         Assert.Equal(216f, Config.swipeLength);
         g.World.Screen.Resize(720, 1280);
-        Assert.Equal(216f, Config.swipeLength);
+        Assert.Equal(144f, Config.swipeLength);
+
+        Config.swipeLength = 100f;
+        Assert.Equal(100f, Config.swipeLength);
+        g.World.Screen.Resize(1440, 1280);
+        Assert.Equal(200f, Config.swipeLength);
     }
 
     [Fact]

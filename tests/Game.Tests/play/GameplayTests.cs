@@ -64,6 +64,37 @@ public class GameplayTests
         Assert.Equal(0.25f, p.Character.GetComponentInChildren<AnimationSwipe>()!.t);
     }
 
+    [Theory]
+    [InlineData(540, 540)]
+    [InlineData(1280, 1280)]
+    [InlineData(540, 1280)]
+    [InlineData(1280, 540)]
+    public void A_drag_across_the_same_share_of_the_window_spreads_the_legs_as_far_whatever_width_it_was_launched_at(int launchWidth, int width)
+    {
+        using var p = new PlayFixture(Straight, screenWidth: launchWidth, screenHeight: 960);
+        p.World.Screen.Resize(width, 960);
+        p.StartRun();
+        // A twentieth of the width is a quarter of a full spread (a fifth of the width), from the half-way start.
+        p.Drag(width * 0.05f);
+        Assert.Equal(0.75f, p.Character.GetComponentInChildren<AnimationSwipe>()!.t, 4);
+        p.Drag(-width * 0.1f);
+        Assert.Equal(0.25f, p.Character.GetComponentInChildren<AnimationSwipe>()!.t, 4);
+    }
+
+    [Fact]
+    public void An_accumulated_swipe_keeps_its_share_of_a_full_spread_when_the_window_is_resized()
+    {
+        using var p = new PlayFixture(Straight, screenWidth: 540, screenHeight: 960);
+        p.StartRun();
+        p.Drag(27f);
+        Assert.Equal(81f, p.Gameplay.SwipeLength);
+        p.World.Screen.Resize(1080, 960);
+        Assert.Equal(162f, p.Gameplay.SwipeLength);
+        p.Drag(-54f);
+        Assert.Equal(108f, p.Gameplay.SwipeLength);
+        Assert.Equal(0.5f, p.Character.GetComponentInChildren<AnimationSwipe>()!.t, 4);
+    }
+
     [Fact]
     public void Before_the_finish_swipes_change_nothing_and_keep_the_travel()
     {

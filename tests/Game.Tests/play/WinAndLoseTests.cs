@@ -7,7 +7,7 @@ namespace Orlo.Tests.play;
 /// <summary>The win and lose screens on their own, opened by the scene manager with the data the level hands them.</summary>
 public class WinScreenTests
 {
-    private static (GameFlow Flow, UIWin Win) OpenWin(int gems, int multiplier)
+    internal static (GameFlow Flow, UIWin Win) OpenWin(int gems, int multiplier)
     {
         var flow = new GameFlow(new[] { """{ "name": "Run", "components": [ { "type": "Orlo.PatternYellow", "fields": { "columnNumber": 1, "amount": 1 } } ] }""" });
         flow.WaitForLevel();
@@ -91,6 +91,19 @@ public class WinScreenTests
     }
 
     [Fact]
+    public void The_level_s_progress_bar_goes_while_the_screen_is_up()
+    {
+        using var flow = new GameFlow(new[] { """{ "name": "Run", "components": [ { "type": "Orlo.PatternYellow", "fields": { "columnNumber": 8, "amount": 1 } } ] }""" });
+        flow.WaitForLevel();
+        flow.StartRun();
+        var bar = flow.Gameplay.UIProgess!.GameObject;
+        Assert.True(bar.ActiveInHierarchy);
+        flow.Scenes.OpenScene(SceneID.UIWin, new Reward(17, 3));
+        Assert.True(flow.Host.StepUntil(() => flow.Showing<UIWin>(), 20));
+        Assert.False(bar.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_win_at_the_largest_level_and_gem_count_stays_there_instead_of_saving_negative_numbers()
     {
         var (flow, win) = OpenWin(17, 3);
@@ -112,7 +125,7 @@ public class LoseScreenTests
 {
     private const string Wall = """{ "name": "Wall", "components": [ { "type": "Orlo.PatternRed", "fields": { "hmin": 3, "hmax": 3 } } ] }""";
 
-    private static GameFlow LoseLevelNine()
+    internal static GameFlow LoseLevelNine()
     {
         var flow = new GameFlow(new[] { Wall });
         flow.WaitForLevel();
@@ -135,6 +148,15 @@ public class LoseScreenTests
         Assert.InRange(flow.World.Time.Elapsed - opened, 0.45f, 0.55f);
         Assert.True(flow.Host.StepUntil(() => lose.replayButton!.GameObject.ActiveSelf, 200));
         Assert.InRange(flow.World.Time.Elapsed - opened, 1.15f, 1.25f);
+    }
+
+    [Fact]
+    public void The_level_s_progress_bar_goes_while_the_screen_is_up()
+    {
+        using var flow = LoseLevelNine();
+        Assert.False(flow.Gameplay.UIProgess!.GameObject.ActiveInHierarchy);
+        flow.Host.StepSeconds(1.8f);
+        Assert.False(flow.Gameplay.UIProgess!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
