@@ -138,15 +138,15 @@ public class LoseScreenTests
     }
 
     [Fact]
-    public void The_lose_screen_shows_the_stored_gems_and_its_buttons_in_turn()
+    public void The_lose_screen_shows_the_stored_gems_and_its_buttons_in_turn_retry_first()
     {
         using var flow = LoseLevelNine();
         var lose = flow.Screen<UILose>();
         Assert.Equal(Profile.Instance!.CoinAmount.ToString(CultureInfo.InvariantCulture), lose.textCoin!.Text);
         float opened = flow.World.Time.Elapsed;
-        Assert.True(flow.Host.StepUntil(() => lose.skipButton!.GameObject.ActiveSelf, 200));
-        Assert.InRange(flow.World.Time.Elapsed - opened, 0.45f, 0.55f);
         Assert.True(flow.Host.StepUntil(() => lose.replayButton!.GameObject.ActiveSelf, 200));
+        Assert.InRange(flow.World.Time.Elapsed - opened, 0.45f, 0.55f);
+        Assert.True(flow.Host.StepUntil(() => lose.skipButton!.GameObject.ActiveSelf, 200));
         Assert.InRange(flow.World.Time.Elapsed - opened, 1.15f, 1.25f);
     }
 
