@@ -8,6 +8,7 @@ namespace Orlo;
 /// An "xN" on every finish step, the multiplier a win there pays, so the climb's reward is no surprise. The marks are
 /// copies of one label, made when the level starts, and follow their steps on screen while the staircase is near. A
 /// step's mark goes once the character has climbed it: it would stand over the character, and the next one tells more.
+/// A mark out of sight is see-through rather than switched off, so the climb changes nothing but colours.
 /// </summary>
 public class FinishMarks : PlayListener
 {
@@ -26,6 +27,9 @@ public class FinishMarks : PlayListener
     /// <summary>The marks, one per step, first step first (for tests).</summary>
     public IReadOnlyList<Label> Marks => marks;
 
+    /// <summary>Mark <paramref name="i"/> can be seen now.</summary>
+    public bool Shows(int i) => marks[i].Alpha > 0f;
+
     protected override void Awake()
     {
         base.Awake();
@@ -42,6 +46,8 @@ public class FinishMarks : PlayListener
         {
             marks[i] = World.Instantiate(template, parent);
             marks[i].Text = Texts.Format(World, Texts.Multiplier, FinishEditor.MultiplierOf(i));
+            marks[i].Alpha = 0f;
+            marks[i].GameObject.SetActive(true);
         }
     }
 
@@ -55,7 +61,7 @@ public class FinishMarks : PlayListener
         {
             var at = staircase.MarkPosition(i);
             bool shown = i >= climbed && Vector3.Distance(at, eye) < range && WorldAnchor.Place(marks[i].RectTransform, camera, at);
-            if (marks[i].GameObject.ActiveSelf != shown) marks[i].GameObject.SetActive(shown);
+            marks[i].Alpha = shown ? 1f : 0f;
         }
     }
 }

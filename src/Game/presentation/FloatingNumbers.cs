@@ -7,9 +7,11 @@ namespace Orlo;
 
 /// <summary>
 /// A "+N" that rises where a leg takes cubes and a "−N" where a wall cuts them off, fading as it goes, so every gain
-/// and loss reads at a glance. Both legs taking or losing cubes side by side in one frame make one number, their sum,
+/// and loss reads at a glance. A number goes along with the character, whose legs the cubes joined or left, so it
+/// rises on the screen rather than falling behind with the track. Both legs taking or losing cubes side by side in one frame make one number, their sum,
 /// between them. The numbers are copies of one label made at waking and reused in turn (the oldest
-/// gives way when all are up); their texts are made once per number, so the play allocates nothing for them.
+/// gives way when all are up) and never switched off, only see-through while idle; their texts are made once per number,
+/// so the play allocates nothing for them.
 /// </summary>
 public class FloatingNumbers : PlayListener
 {
@@ -21,8 +23,8 @@ public class FloatingNumbers : PlayListener
     public int poolSize = 10;
     public float seconds = 0.9f;
 
-    /// <summary>How far a number rises in world units over its life.</summary>
-    public float rise = 1.2f;
+    /// <summary>How far a number rises on the screen over its life, in the interface's reference units.</summary>
+    public float rise = 220f;
 
     /// <summary>Numbers of one frame closer than this, in world units, make one.</summary>
     public float mergeDistance = 1.2f;
@@ -36,6 +38,8 @@ public class FloatingNumbers : PlayListener
 
     private Label[] labels = Array.Empty<Label>();
     private Vector3[] from = Array.Empty<Vector3>();
+    private Vector3[] offset = Array.Empty<Vector3>();
+    private Transform? follow;
     private float[] age = Array.Empty<float>();
     private int[] cubes = Array.Empty<int>();
     private bool[] gains = Array.Empty<bool>();
@@ -50,6 +54,7 @@ public class FloatingNumbers : PlayListener
         var parent = template.Transform.Parent;
         labels = new Label[poolSize];
         from = new Vector3[poolSize];
+        offset = new Vector3[poolSize];
         age = new float[poolSize];
         cubes = new int[poolSize];
         gains = new bool[poolSize];
@@ -57,6 +62,8 @@ public class FloatingNumbers : PlayListener
         for (int i = 0; i < poolSize; i++)
         {
             labels[i] = World.Instantiate(template, parent);
+            labels[i].Alpha = 0f;
+            labels[i].GameObject.SetActive(true);
             age[i] = seconds;
         }
     }
@@ -75,7 +82,7 @@ public class FloatingNumbers : PlayListener
     }
 
     /// <summary>The numbers up now, newest last (for tests).</summary>
-    public IEnumerable<Label> Showing => labels.Where(l => l.GameObject.ActiveSelf);
+    public IEnumerable<Label> Showing => labels.Where((_, i) => age[i] < seconds && labels[i].Alpha > 0f);
 
     /// <summary>"+N" or "−N" (a true minus sign), made once per number.</summary>
     public static string Signed(int n, bool gain)
@@ -109,6 +116,8 @@ public class FloatingNumbers : PlayListener
         gains[i] = gain;
         shownInFrame[i] = frame;
         from[i] = at;
+        follow = GameState.Of(World).Gameplay?.Character.Transform;
+        offset[i] = follow == null ? at : at - follow.Position;
         age[i] = 0f;
         label.Transform.SetAsLastSibling();
         Place(i);
@@ -137,8 +146,15 @@ public class FloatingNumbers : PlayListener
     {
         var label = labels[i];
         float t = age[i] / seconds;
-        bool shown = t < 1f && camera != null && WorldAnchor.Place(label.RectTransform, camera, from[i] + new Vector3(0f, rise * t, 0f));
-        if (shown) label.Alpha = 1f - t * t;
-        if (label.GameObject.ActiveSelf != shown) label.GameObject.SetActive(shown);
+        var at = (follow?.Position ?? Vector3.Zero) + offset[i];
+        bool shown = t < 1f && camera != null && WorldAnchor.Place(label.RectTransform, camera, at);
+        if (!shown)
+        {
+            label.Alpha = 0f;
+            return;
+        }
+        // Quick at first, settling as it fades.
+        label.RectTransform.AnchoredPosition = new Vector2(0f, rise * (1f - (1f - t) * (1f - t)));
+        label.Alpha = 1f - t * t;
     }
 }
