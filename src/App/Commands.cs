@@ -13,7 +13,7 @@ public static class Commands
     {
         new(VerifyLevels, new[]
         {
-            ($"{VerifyLevels} [--levels 1-20] [--seeds 3]", "the bot plays every level of both level lists headless and prints a table; exits non-zero if a level is never won"),
+            ($"{VerifyLevels} [--levels 1-20] [--seeds 3]", "the bot plays every level of both level lists headless and prints a table, then the difficulty of each level; exits non-zero if a level is never won or one after the second is won without a drag"),
             ($"{VerifyLevels} --folder DIR [--seeds 3]", "the same for the levels of a folder: those of its level list, or every level file in name order"),
         }, VerifyLevelsOptions.All),
         new(GenerateLevels, new[]

@@ -67,7 +67,9 @@ public class GeneratedLevelsTests : IDisposable
 
         int code = console.Run("verify-levels", "--folder", folder, "--seeds", "1");
 
-        var rows = console.Output.Split('\n').Where(l => l.StartsWith("Gen", StringComparison.Ordinal)).ToList();
+        // The attempts come first; the difficulty table after them names the levels again.
+        var attempts = console.Output[..console.Output.IndexOf("\ndifficulty", StringComparison.Ordinal)];
+        var rows = attempts.Split('\n').Where(l => l.StartsWith("Gen", StringComparison.Ordinal)).ToList();
         Assert.Equal(Enumerable.Range(21, Count).Select(n => $"Gen{n:000}"), rows.Select(r => r.Split(' ')[0]));
         Assert.True(code == 0, console.Output);
         Assert.All(rows, row => Assert.Contains(" won ", row));

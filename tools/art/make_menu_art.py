@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """Draws the icons of the settings and rating popups as white PNG files (tinted in the scenes):
-speaker, vibration, no-ads, community, close, star, heart, a pill for the switches and a soft shadow.
+speaker, vibration and music (each also struck through, for a switch that is off), no-ads, community, close,
+star, heart, a pill for the switches and a soft shadow.
 
 Only the standard library: every shape is a signed distance in units of the image's side, turned into
 anti-aliased coverage pixel by pixel, so the edges stay smooth at any size the popups draw them.
@@ -85,6 +86,23 @@ def vibration(u, v):
     return max(outline, screen_dot, lines)
 
 
+def music(u, v):
+    """Two quavers joined by a beam."""
+    heads = max(circle(u, v, 0.3, 0.72, 0.11), circle(u, v, 0.7, 0.64, 0.11))
+    stems = max(segment(u, v, 0.38, 0.7, 0.38, 0.26, 0.04), segment(u, v, 0.78, 0.62, 0.78, 0.18, 0.04))
+    beam = polygon(u, v, [(0.34, 0.2), (0.82, 0.1), (0.82, 0.24), (0.34, 0.34)])
+    return max(heads, stems, beam)
+
+
+def struck_through(shape):
+    """The icon of a switch that is off: the same drawing crossed by a slash with a gap around it."""
+    def off(u, v):
+        slash = segment(u, v, 0.16, 0.16, 0.84, 0.84, 0.05)
+        gap = segment(u, v, 0.16, 0.16, 0.84, 0.84, 0.1)
+        return max(min(shape(u, v), -gap), slash)
+    return off
+
+
 def no_ads(u, v):
     ring = 0.045 - abs(math.hypot(u - 0.5, v - 0.5) - 0.43)
     w = 0.038
@@ -159,6 +177,10 @@ if __name__ == "__main__":
     OUT.mkdir(parents=True, exist_ok=True)
     icon("Speaker", speaker)
     icon("Vibration", vibration)
+    icon("Music", music)
+    icon("SpeakerOff", struck_through(speaker))
+    icon("VibrationOff", struck_through(vibration))
+    icon("MusicOff", struck_through(music))
     icon("NoAds", no_ads)
     icon("Community", community)
     icon("Close", close)

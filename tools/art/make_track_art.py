@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Draws the track's textures as tileable PNG files: molten lava with dark crust plates and glowing seams,
-and the chevrons of the speed pads.
+and the chevrons of the speed pads; and the soft contact shadow that stones beside the track stand on.
 
 Only the standard library, and seeded, so the files come out the same every run.
 Run from the repository root: python3 tools/art/make_track_art.py
@@ -98,9 +98,21 @@ def speed_pad(width=64, height=64):
     write_rgba(OUT / "SpeedPad.png", width, height, pixel, offset=0)
 
 
+def contact_shadow(size=64):
+    """A soft blob, densest under the middle and fading to nothing at the rim: the shade right under a stone, which
+    sits it on the ground whichever way the sun falls. White, so that each ground's material gives it its own tint."""
+    c = size / 2
+
+    def pixel(x, y):
+        r = math.hypot(x - c, y - c) / (size / 2)
+        return 255, 255, 255, 255 * (1 - smoothstep(0.3, 1.0, r))
+    write_rgba(OUT / "ContactShadow.png", size, size, pixel)
+
+
 def main():
     lava()
     speed_pad()
+    contact_shadow()
 
 
 if __name__ == "__main__":

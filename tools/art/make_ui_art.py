@@ -151,6 +151,41 @@ def video_icon(width=128, height=96):
     write_rgba(OUT / "VideoIcon.png", width, height, pixel)
 
 
+def capsule(px, py, ax, ay, bx, by, radius):
+    """Signed distance from a point to a capsule from a to b (negative inside)."""
+    dx, dy = bx - ax, by - ay
+    t = max(0.0, min(1.0, ((px - ax) * dx + (py - ay) * dy) / (dx * dx + dy * dy)))
+    return math.hypot(px - ax - t * dx, py - ay - t * dy) - radius
+
+
+def pointing_hand(size=192):
+    """A hand pointing down onto the hint's track from above it (so it never covers the hint's words), white with
+    a dark outline so that it reads over the pale track and the cubes alike: the hand that shows the first drag."""
+    s = size / 192
+
+    def shape(x, y):
+        x, y = x / s, 192 - y / s
+        parts = [
+            capsule(x, y, 84, 30, 84, 108, 17),      # index finger, pointing up
+            capsule(x, y, 112, 92, 112, 126, 15),    # folded fingers
+            capsule(x, y, 136, 100, 136, 130, 14),
+            capsule(x, y, 158, 110, 158, 134, 13),
+            capsule(x, y, 70, 118, 48, 96, 14),      # thumb
+            capsule(x, y, 92, 132, 140, 140, 34),    # palm
+        ]
+        return min(parts) * s
+
+    def pixel(x, y):
+        d = shape(x + 0.5, y + 0.5)
+        outline = 5 * s
+        fill = coverage(-(d + outline))
+        body = coverage(-d)
+        shade = 255 * fill + 40 * (1 - fill)
+        return shade, shade, shade + 6 * (1 - fill), 255 * body
+
+    write_rgba(OUT / "Hand.png", size, size, pixel)
+
+
 if __name__ == "__main__":
     OUT.mkdir(parents=True, exist_ok=True)
     loading_ring()
@@ -162,3 +197,4 @@ if __name__ == "__main__":
     gem_icon()
     hand()
     video_icon()
+    pointing_hand()

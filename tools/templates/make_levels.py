@@ -48,6 +48,23 @@ def red(hmin, hmax, column=1, spacing=4):
                    spacing * 0.5 * column + hmax, cost=max(hmin, 0) * column, need=max(hmin, 0) + 1)
 
 
+def wall(lane1, lane2, lane3, spacing=4):
+    # One row of red walls of the heights given, lane One first; 0 leaves a lane open.
+    low = min(lane1, lane2, lane3)
+    return section("PatternWall", {"lane1": lane1, "lane2": lane2, "lane3": lane3, "spacing": spacing},
+                   spacing * 0.5 + max(lane1, lane2, lane3), cost=low, need=low + 1 if low else 0)
+
+
+def spread_then_close(height=5):
+    # Cubes out wide, then a wall that only closed legs pass.
+    return [yellow(2, 2, "3"), wall(0, height, height)]
+
+
+def close_then_spread(height=5):
+    # Cubes in the middle, then a wall that only wide legs pass.
+    return [yellow(2, 2, "1"), wall(height, height, 0)]
+
+
 def mover(height=2, speed=1.0):
     return section("PatternRed3", {"height": height, "speed": speed}, 0.5, dodge=True)
 
@@ -158,129 +175,145 @@ def lava_rows(length, speed):
 # ---- the levels ----
 # The catalogue plays rows 1 to 10 as levels 1 to 10 and then rows 11 to 19 and 10 in a cycle; levels 1-5 and
 # 11-15 show the meadow, 6-10 and 16-20 the desert.
+# The legs start half spread, on the middle lane. Levels 1 to 3 teach the drag (1: spread for the cubes, 2: close
+# past a wall, 3: both); every later level holds something the middle lane cannot pass, so it asks for a drag,
+# and `verify-levels` shows each level's difficulty figure, which should climb evenly down each list.
 
 LEVEL_LIST = [
-    ("Level01", "Walk on and collect yellow cubes; the stilts grow.", [
-        yellow(4, 4, "1"), gems(4, "1"), yellow(3, 3, "1"), gems(3, "1"), yellow(3, 3, "1")]),
-    ("Level02", "Swipe to spread the legs: cubes stand on the wider lanes too.", [
-        yellow(3, 3, "1"), yellow(3, 3, "2"), gems(3, "2"), yellow(3, 3, "3"), gems(4, "3"), yellow(2, 2, "12")]),
-    ("Level03", "Red walls cut the stilts: keep enough cubes to walk over them.", [
-        yellow(4, 5, "1"), red(1, 1), yellow(3, 4, "2"), gems(3, "12"), red(2, 2), yellow(4, 6, "123"), red(1, 1, column=2)]),
+    ("Level01", "Welcome! Drag right to spread your legs and pick up the cubes on the outer lanes.", [
+        yellow(3, 3, "3"), gems(3, "3"), yellow(3, 4, "3"), gems(3, "3"), yellow(3, 3, "3")]),
+    ("Level02", "A red wall ahead: drag left to close your legs and slip through the gap in the middle.", [
+        yellow(3, 3, "3"), gems(2, "1"), wall(0, 3, 3), yellow(3, 3, "1"), gems(3, "1"), yellow(2, 2, "3"), gems(2, "1"), wall(0, 4, 4),
+        gems(3, "1")]),
+    ("Level03", "Spread to collect, close to dodge: both moves, one after the other.", [
+        yellow(4, 4, "3"), gems(2, "1"), wall(1, 6, 6), yellow(3, 3, "3"), gems(3, "1"), wall(0, 8, 8), yellow(3, 3, "1")]),
     ("Level04", "Walls differ from lane to lane: slip through the lowest one.", [
-        yellow(4, 6, "1"), red(1, 3), yellow(3, 4, "2"), red(2, 4), gems(4, "123"), yellow(4, 6, "23"), red(2, 5, column=2),
-        yellow(2, 2, "1")]),
+        yellow(4, 6, "1"), red(1, 3), yellow(3, 4, "2"), red(2, 4), gems(4, "123"), yellow(4, 6, "2"), red(2, 4),
+        wall(0, 6, 0), yellow(2, 2, "1")]),
     ("Level05", "The track turns and climbs: step columns lift you onto the raised ground.", [
-        yellow(4, 5, "1"), left(), yellow(3, 4, "12"), high(2), gems(3, "2"), yellow(4, 5, "123"), right(), red(2, 3),
+        yellow(4, 5, "1"), wall(0, 6, 0), left(), yellow(3, 4, "12"), high(2), gems(3, "2"), yellow(4, 5, "123"), right(), red(2, 3),
         yellow(3, 3, "2"), high(2), yellow(2, 2, "1")]),
     ("Level06", "Gems snake across the lanes: follow them.", [
-        yellow(4, 6, "1"), sine("Gem", count=6, spacing=4), yellow(3, 4, "2"), sine("Yellow", count=4, spacing=4),
-        red(2, 3), left(), sine("Gem", count=5, freq=2, spacing=3), yellow(3, 4, "13"), red(2, 4), red(1, 3, column=2)]),
+        yellow(4, 6, "1"), sine("Gem", count=3, spacing=4), yellow(3, 4, "2"), wall(7, 0, 7), yellow(3, 4, "12"),
+        red(2, 3), left(), gems(3, "3"), yellow(3, 4, "13"), red(2, 4), red(1, 3, column=2)]),
     ("Level07", "A magnet pulls every cube within reach into your stilts.", [
-        yellow(3, 3, "1"), magnet(), yellow(4, 5, "123"), magnet_rows(3), red(2, 4), right(), red(3, 5), magnet_rows(2),
+        yellow(3, 3, "1"), wall(0, 6, 0), magnet(), yellow(4, 5, "123"), magnet_rows(3), red(2, 4), right(), red(3, 5), magnet_rows(2),
         red(3, 6), yellow(2, 2, "2")]),
     ("Level08", "Speed pads rush you forward.", [
         yellow(4, 6, "12"), speed(0), yellow(4, 5, "123"), red(2, 3), speed(1), gems(5, "2"), left(), yellow(4, 5, "3"),
         speed(2), red(2, 4, column=2), red(1, 3), yellow(3, 3, "1")]),
     ("Level09", "Lava burns a row of cubes every tenth of a second: keep to the safe lane.", [
         yellow(4, 5, "1"), pool_lane("Yellow", lane=1, count=3), pool_lane("Gem", lane=2), pool(4, 2, 2), yellow(3, 3, "1"),
-        right(), pool(4, 0, 1), yellow(3, 4, "12"), pool(4), yellow(2, 2, "1"), red(2, 3)]),
+        *close_then_spread(5), right(), pool(4, 0, 1), yellow(3, 4, "12"), pool(4), *spread_then_close(4), yellow(2, 2, "1"), red(2, 3)]),
     ("Level10", "Everything so far, and a long climb.", [
-        yellow(5, 7, "12"), red(2, 3), left(), sine("Yellow", count=5, spacing=4), pool_lane("Gem", lane=0), high(2),
-        magnet(), yellow(4, 6, "123"), red(3, 5), right(), speed(1), gems(4, "2"), pool(4, 2, 2), yellow(4, 5, "23"),
+        yellow(5, 7, "12"), wall(0, 9, 0), red(2, 3), left(), yellow(4, 5, "2"), high(2),
+        magnet(), yellow(4, 6, "123"), red(3, 5), right(), speed(1), pool(4, 2, 2), yellow(4, 5, "23"),
         high(2), red(2, 4, column=2), yellow(3, 3, "1")]),
     ("Level11", "Challenge: grab the pile, then find the gap in the staircase.", [
-        yellow(4, 6, "1"), challenge(1, 5, lane=2), yellow(3, 3, "2"), challenge(2, 6, lane=1), gems(4, "13"), left(),
+        yellow(4, 6, "1"), challenge(1, 5, lane=2), *spread_then_close(5), yellow(3, 3, "2"), challenge(2, 6, lane=1),
+        *close_then_spread(6), gems(4, "13"), *spread_then_close(7), left(),
         red(2, 4, column=2), challenge(1, 6, lane=2, item="Gem"), yellow(3, 3, "1"), red(2, 4)]),
     ("Level12", "Mixed rows: choose between red and yellow.", [
         yellow(4, 6, "12"), mix("Red", "Yellow", column=5, x1=0, x2=1), red(2, 4), right(),
-        mix("Yellow", "Gem", column=4, x1=1, x2=2), red(3, 5), mix_rows(3), high(2), red(2, 4), yellow(2, 2, "123")]),
+        mix("Yellow", "Gem", column=4, x1=1, x2=2), red(3, 5), *spread_then_close(6), mix_rows(3), *close_then_spread(7), high(2), red(2, 4),
+        yellow(2, 2, "123")]),
     ("Level13", "A moving wall sweeps across the lanes: time your pass.", [
-        yellow(4, 6, "1"), mover(2, 1.0), yellow(3, 4, "23"), mover(3, 1.2), left(), yellow(3, 4, "12"), red(2, 4),
-        mover(2, 1.5), red_run(3, 3), yellow(3, 4, "2"), red(2, 3)]),
+        yellow(4, 6, "1"), mover(2, 1.0), yellow(3, 4, "23"), *close_then_spread(6), mover(3, 1.2), left(), yellow(3, 4, "12"),
+        red(2, 4), *spread_then_close(6), mover(2, 1.5), wall(0, 8, 0), red_run(3, 3), *close_then_spread(7), yellow(3, 4, "2"), red(2, 3)]),
     ("Level14", "Speed pads and lava: rush across the pool.", [
-        yellow(5, 8, "12"), pool_rush(6, lane=0), yellow(3, 4, "2"), right(), pool_side("Yellow", middle=True),
-        yellow(3, 3, "1"), pool_rush(4, lane=2), high(2), pool_side("Gem", middle=False), red(2, 4), yellow(2, 3, "123")]),
+        yellow(5, 8, "12"), *spread_then_close(6), pool_rush(6, lane=0), yellow(3, 4, "2"), right(), pool_side("Yellow", middle=True),
+        yellow(3, 3, "1"), *close_then_spread(6), pool_rush(4, lane=2), high(2), pool_side("Gem", middle=False), red(2, 4),
+        *spread_then_close(7), *close_then_spread(8), yellow(2, 3, "123")]),
     ("Level15", "Two pickups before the staircase.", [
-        yellow(4, 5, "1"), challenge2(1, 5, lane=1), yellow(3, 4, "23"), left(), challenge2(2, 6, lane=2, second="Gem"),
-        magnet(), magnet_rows(2), red(3, 5), right(), challenge(2, 6, lane=1, item="Magnet"), yellow(3, 4, "123"),
+        yellow(4, 5, "1"), challenge2(1, 5, lane=1), yellow(3, 4, "23"), wall(0, 9, 0), left(), challenge2(2, 6, lane=2, second="Gem"),
+        magnet(), magnet_rows(2), *spread_then_close(7), red(3, 5), right(), *close_then_spread(7), challenge(2, 6, lane=1, item="Magnet"),
+        *spread_then_close(8), yellow(3, 4, "123"),
         red(2, 4)]),
     ("Level16", "Long red runs after a yellow feast.", [
-        yellow(4, 6, "1"), red_run(5, 3), yellow(4, 5, "123"), left(), mix("Red", "Red", column=3, x1=0, x2=2),
-        yellow(3, 4, "2"), red(2, 5, column=2), high(3), yellow(4, 6, "12"), red(3, 6)]),
+        yellow(4, 6, "1"), red_run(5, 3), *close_then_spread(6), yellow(4, 5, "123"), left(), mix("Red", "Red", column=3, x1=0, x2=2),
+        *spread_then_close(7), yellow(3, 4, "2"), red(2, 5, column=2), high(3), yellow(4, 6, "12"),
+        *spread_then_close(8), red(3, 6)]),
     ("Level17", "Lava lanes beside cube rows, then a wide pool.", [
-        yellow(5, 8, "12"), pool_lane("Red", lane=0), yellow(3, 4, "3"), pool_lane("Yellow", lane=2), right(), pool(5),
-        yellow(4, 5, "123"), pool_side("Red", middle=False), left(), pool_rush(6, lane=1), yellow(3, 3, "1"), red(2, 3)]),
+        yellow(5, 8, "12"), *spread_then_close(7), pool_lane("Red", lane=0), yellow(3, 4, "3"), pool_lane("Yellow", lane=2), right(),
+        *close_then_spread(7), pool(5), yellow(4, 5, "123"), *spread_then_close(8), pool_side("Red", middle=False), left(),
+        *close_then_spread(8), pool_rush(6, lane=1), yellow(3, 3, "1"), *spread_then_close(8), red(2, 3)]),
     ("Level18", "Snakes, mixes and a magnet run.", [
-        yellow(4, 6, "1"), sine("Yellow", count=6, freq=2, spacing=3), mix("Red", "Gem", column=4, x1=0, x2=2),
+        yellow(4, 6, "1"), wall(0, 7, 0), sine("Yellow", count=6, freq=2, spacing=3), mix("Red", "Gem", column=4, x1=0, x2=2),
         left(), magnet(), magnet_rows(3), red(3, 6, column=2), sine("Gem", count=6, spacing=4), right(), mix_rows(4),
-        red(3, 5), high(2), yellow(3, 3, "23"), red(2, 4)]),
+        red(3, 5), high(2), yellow(3, 3, "23"), *spread_then_close(8), red(2, 4)]),
     ("Level19", "The gauntlet: every hazard on one road.", [
-        yellow(5, 8, "12"), mover(3, 1.5), red(2, 5), left(), pool_lane("Gem", lane=1), yellow(4, 6, "23"),
+        yellow(5, 8, "12"), mover(3, 1.5), red(2, 5), *spread_then_close(8), left(), pool_lane("Gem", lane=1), yellow(4, 6, "23"),
+        *close_then_spread(8),
         challenge(2, 7, lane=2), right(), pool_rush(6, lane=2), red_run(4, 3), high(2), yellow(3, 4, "123"),
-        mix("Red", "Yellow", column=4, x1=2, x2=0), left(), pool(4), yellow(2, 2, "1"), red(3, 6)]),
+        mix("Red", "Yellow", column=4, x1=2, x2=0), *close_then_spread(8), left(), pool(4), yellow(2, 2, "1"), red(3, 6)]),
     ("Level20", "A breather with a tall finish (the catalogue plays row 10 for level 20).", [
-        yellow(4, 5, "1"), gems(5, "12"), yellow(3, 4, "23"), left(), sine("Gem", count=6, spacing=4),
+        yellow(4, 5, "1"), gems(5, "12"), wall(0, 6, 0), yellow(3, 4, "23"), left(), sine("Gem", count=6, spacing=4),
         yellow(3, 4, "123"), right(), red(2, 3), yellow(3, 3, "2")]),
 ]
 
 NEW_LEVEL_LIST = [
-    ("New01", "Collect the cubes in the middle.", [
-        yellow(4, 4, "1"), yellow(3, 3, "1"), gems(5, "1"), yellow(3, 3, "1")]),
-    ("New02", "Spread the legs to reach the outer lanes.", [
-        yellow(3, 3, "2"), gems(4, "3"), yellow(3, 4, "3"), sine("Gem", count=5, spacing=4), yellow(3, 3, "12")]),
-    ("New03", "A first wall, then a choice of walls.", [
-        yellow(4, 6, "12"), red(1, 1), yellow(3, 4, "23"), red(1, 3), gems(3, "1"), yellow(3, 4, "1"), red(1, 2, column=2)]),
+    ("New01", "Hello! Spread your legs with a drag to the right: the cubes stand on the outer lanes.", [
+        yellow(4, 4, "3"), gems(4, "3"), yellow(3, 4, "3"), yellow(3, 3, "3")]),
+    ("New02", "Walls! Drag left to bring your legs together and pass through the open middle.", [
+        yellow(2, 2, "3"), gems(2, "1"), wall(0, 2, 2), yellow(3, 3, "1"), gems(2, "1"), wall(0, 5, 5), gems(4, "1"), yellow(2, 2, "1")]),
+    ("New03", "Now both: spread for the cubes, close for the walls.", [
+        yellow(3, 4, "3"), gems(2, "1"), wall(1, 6, 6), yellow(3, 3, "3"), gems(2, "1"), wall(0, 7, 7), gems(3, "1"), yellow(3, 3, "1")]),
     ("New04", "Turn left, turn right.", [
-        yellow(4, 5, "1"), left(), yellow(3, 4, "2"), red(2, 3), right(), yellow(3, 4, "123"), gems(4, "2"), left(),
+        yellow(4, 5, "1"), wall(0, 6, 0), left(), yellow(3, 4, "2"), red(2, 3), right(), yellow(3, 4, "123"), *spread_then_close(6), gems(4, "2"), left(),
         red(1, 3), yellow(2, 2, "1")]),
-    ("New05", "Climb up twice.", [
-        yellow(5, 7, "12"), high(2), yellow(3, 4, "2"), red(1, 3), high(2), yellow(4, 5, "123"), gems(4, "13"), red(2, 3)]),
-    ("New06", "Magnet rows.", [
-        yellow(3, 4, "1"), magnet_rows(3), red(2, 4), magnet(), yellow(4, 5, "123"), left(), red(3, 5), magnet_rows(2),
+    ("New05", "Magnet rows.", [
+        yellow(3, 4, "1"), wall(0, 7, 0), magnet_rows(3), red(2, 4), magnet(), yellow(4, 5, "123"), left(), red(3, 5), magnet_rows(2),
         red(3, 6), yellow(2, 2, "2")]),
+    ("New06", "Climb up twice.", [
+        yellow(5, 7, "12"), wall(0, 9, 0), high(2), yellow(3, 4, "2"), red(1, 3), high(2), yellow(4, 5, "123"), gems(4, "1"), red(2, 3)]),
     ("New07", "Mind the lava.", [
-        yellow(5, 7, "12"), pool_lane("Yellow", lane=0, count=3), pool(4, 1, 2), yellow(3, 4, "1"), right(),
-        pool_side("Gem", middle=False), pool(3), yellow(3, 3, "2"), red(2, 3)]),
+        yellow(5, 7, "12"), *spread_then_close(6), pool_lane("Yellow", lane=0, count=3), pool(4, 1, 2), yellow(3, 4, "1"), right(),
+        pool_side("Gem", middle=False), pool(3), *close_then_spread(6), wall(7, 0, 7), yellow(3, 3, "2"), red(2, 3)]),
     ("New08", "Rush over the lava on the speed pads.", [
         yellow(5, 8, "123"), speed(1), gems(4, "2"), pool_rush(5, lane=1), yellow(4, 6, "12"), left(),
         pool_rush(6, lane=0), yellow(3, 4, "3"), red(2, 4)]),
     ("New09", "Sliding walls.", [
         yellow(4, 6, "1"), mover(2, 1.0), yellow(3, 4, "2"), mover(3, 1.0), yellow(3, 4, "3"), right(), red(2, 4),
-        mover(3, 1.4), yellow(3, 4, "123"), red(2, 3)]),
+        mover(3, 1.4), *spread_then_close(6), yellow(3, 4, "123"), red(2, 3)]),
     ("New10", "Review: everything, with raises and both turns.", [
         yellow(5, 7, "12"), red(2, 4), left(), magnet(), yellow(4, 6, "123"), pool_lane("Yellow", lane=2, count=3), high(2),
-        sine("Gem", count=6, spacing=4), red(3, 5), right(), speed(2), yellow(3, 4, "3"), pool(4), yellow(3, 4, "1"),
+        gems(4, "2"), red(3, 5), right(), speed(2), yellow(3, 4, "3"), pool(4), yellow(3, 4, "1"),
         red(2, 4)]),
     ("New11", "Staircase challenges.", [
-        yellow(5, 7, "1"), challenge(1, 6, lane=2), challenge2(2, 6, lane=1), left(), red(3, 5), yellow(3, 4, "2"),
+        yellow(5, 7, "1"), challenge(1, 6, lane=2), *spread_then_close(6), challenge2(2, 6, lane=1), left(), red(3, 5), yellow(3, 4, "2"),
+        *close_then_spread(7),
         challenge(2, 7, lane=1, item="Magnet"), red(2, 5)]),
     ("New12", "Mixed rows of red and yellow.", [
-        yellow(5, 7, "12"), mix("Red", "Yellow", column=5, x1=1, x2=2), right(), mix_rows(4), red(3, 5),
-        mix("Yellow", "Gem", column=4, x1=0, x2=2), high(2), red(3, 5, column=2), yellow(2, 2, "1")]),
+        yellow(5, 7, "12"), wall(0, 7, 0), mix("Red", "Yellow", column=5, x1=1, x2=2), right(), mix_rows(4), red(3, 5),
+        mix("Yellow", "Gem", column=4, x1=0, x2=2), *spread_then_close(7), high(2), red(3, 5, column=2), yellow(2, 2, "1")]),
     ("New13", "Pay in red after a yellow run.", [
-        yellow(4, 5, "1"), red_run(5, 3), left(), yellow(4, 5, "23"), red_run(3, 4), high(2), gems(5, "123"), red(2, 4),
+        yellow(4, 5, "1"), red_run(5, 3), left(), yellow(4, 5, "23"), *spread_then_close(7), red_run(3, 4), high(2), gems(5, "123"), red(2, 4),
         yellow(3, 3, "2")]),
     ("New14", "Lava in the middle, lava at the edge.", [
-        yellow(5, 8, "12"), pool_side("Yellow", middle=True), right(), pool_side("Red", middle=False), yellow(3, 4, "2"),
-        pool_lane("Gem", lane=1), pool_rush(6, lane=2), red(2, 4), yellow(3, 3, "1")]),
+        yellow(5, 8, "12"), wall(0, 8, 0), pool_side("Yellow", middle=True), *spread_then_close(7), right(), pool_side("Red", middle=False),
+        yellow(3, 4, "2"), *close_then_spread(7), pool_lane("Gem", lane=1), *spread_then_close(8), pool_rush(6, lane=2),
+        *close_then_spread(8), red(2, 4), *spread_then_close(8), yellow(3, 3, "1")]),
     ("New15", "Turns, climbs and magnets.", [
-        yellow(4, 6, "1"), left(), magnet(), magnet_rows(3), right(), high(2), red(3, 5), left(), yellow(3, 4, "3"),
-        high(2), magnet_rows(2), red(3, 6)]),
+        yellow(4, 6, "1"), *spread_then_close(6), left(), magnet(), magnet_rows(3), *close_then_spread(7), right(), high(2), red(3, 5),
+        *spread_then_close(7), left(), yellow(3, 4, "3"), wall(8, 8, 0), high(2), magnet_rows(2), *close_then_spread(8), red(3, 6)]),
     ("New16", "Snakes of cubes between the walls.", [
-        yellow(4, 6, "12"), sine("Yellow", count=6, spacing=3), red(3, 5), sine("Yellow", count=6, freq=2, spacing=3),
-        right(), red(3, 6, column=2), sine("Gem", count=7, spacing=4), yellow(3, 4, "123"), red(2, 4)]),
+        yellow(4, 6, "12"), sine("Yellow", count=6, spacing=3), red(3, 5), sine("Yellow", count=4, freq=2, spacing=3),
+        right(), red(3, 6, column=2), gems(4, "2"), yellow(3, 4, "123"), red(2, 4)]),
     ("New17", "Fast and hot.", [
-        yellow(6, 10, "123"), speed(0), red(2, 4), pool_rush(6, lane=1), yellow(3, 4, "2"), left(),
-        pool_lane("Red", lane=2, count=2), yellow(4, 6, "1"), pool(4), speed(1), yellow(3, 4, "23"), red(2, 3)]),
+        yellow(6, 10, "123"), *spread_then_close(7), speed(0), red(2, 4), pool_rush(6, lane=1), yellow(3, 4, "2"), *close_then_spread(7), left(),
+        pool_lane("Red", lane=2, count=2), yellow(4, 6, "1"), *spread_then_close(8), pool(4), speed(1), yellow(3, 4, "23"),
+        *close_then_spread(8), red(2, 3)]),
     ("New18", "Double walls.", [
-        yellow(5, 8, "12"), mix("Red", "Red", column=4, x1=0, x2=1), yellow(3, 4, "3"), right(), red(2, 5, column=3),
-        high(2), yellow(4, 6, "123"), mix("Red", "Red", column=3, x1=1, x2=2), red(2, 4), yellow(2, 3, "1")]),
+        yellow(5, 8, "12"), *spread_then_close(7), mix("Red", "Red", column=4, x1=0, x2=1), yellow(3, 4, "3"), *close_then_spread(8), right(),
+        *spread_then_close(8), red(2, 5, column=3),
+        high(2), yellow(4, 6, "123"), *close_then_spread(8), mix("Red", "Red", column=3, x1=1, x2=2), *spread_then_close(8), red(2, 4),
+        *close_then_spread(8), yellow(2, 3, "1")]),
     ("New19", "The long road.", [
         yellow(5, 8, "12"), mover(3, 1.3), left(), challenge2(2, 7, lane=2), pool_lane("Yellow", lane=1), right(),
-        red_run(4, 3), pool_rush(5, lane=0), high(3), sine("Gem", count=6, spacing=4), left(), yellow(4, 6, "123"),
-        red(3, 6), right(), pool(4), yellow(3, 4, "2")]),
+        red_run(4, 3), pool_rush(5, lane=0), high(3), sine("Gem", count=6, spacing=4), *spread_then_close(8), left(), yellow(4, 6, "123"),
+        red(3, 6), *close_then_spread(8), right(), pool(4), yellow(3, 4, "2")]),
     ("New20", "A breather (the catalogue plays row 10 for level 20).", [
-        yellow(5, 7, "23"), gems(6, "123"), left(), yellow(4, 5, "1"), red(2, 3), yellow(3, 4, "12")]),
+        yellow(5, 7, "23"), wall(0, 9, 0), gems(6, "123"), left(), yellow(4, 5, "1"), red(2, 3), yellow(3, 4, "12")]),
 ]
 
 # ---- laying the track out as the assembly does ----

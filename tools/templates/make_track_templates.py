@@ -334,10 +334,21 @@ def flowers(name, x, z, seed, y=0.0):
     return {"name": name, "position": [r(x), r(y), r(z)], "children": parts}
 
 
+def contact_shadow(position, width, depth, material="Materials/ContactShadow"):
+    """The soft shade right under a stone, on the floor (a 10 x 10 plane scaled down): without it a stone beside
+    the track, out of the sun's shadow pass, seems to hover. Rocks lie in the meadow, pebbles on the sand, each
+    shade tinted for its ground."""
+    shade = box("Shadow", position, [width / 10, 1, depth / 10], material)
+    shade["components"][0]["fields"]["mesh"] = "Plane"
+    return shade
+
+
 def rock(name, x, y, z, size, seed):
     s = size
+    # The big stone leans a little; it sits low enough that its raised edge still touches the floor.
     return {"name": name, "position": [r(x), r(y), r(z)], "rotation": [0, (seed * 41) % 90, 0], "children": [
-        box("Big", [0, 0.32 * s, 0], [1.1 * s, 0.65 * s, 0.9 * s], "Materials/Rock", [0, 0, 6]),
+        contact_shadow([0.15 * s, 0.01, 0.1 * s], 2.5 * s, 2.1 * s),
+        box("Big", [0, 0.27 * s, 0], [1.1 * s, 0.65 * s, 0.9 * s], "Materials/Rock", [0, 0, 6]),
         box("Small", [0.55 * s, 0.2 * s, 0.35 * s], [0.5 * s, 0.4 * s, 0.45 * s], "Materials/RockLight", [0, 30, 0])]}
 
 
@@ -413,7 +424,7 @@ def pebbles(name, x, z, size, seed, y=0.0):
         a = seed * 2.1 + k * 2.2
         stones.append(box(f"Stone{k}", [0.22 * math.cos(a) * s, 0.05 * s, 0.22 * math.sin(a) * s], [0.16 * s, 0.1 * s, 0.13 * s],
                           "Materials/RockLight" if k % 2 else "Materials/Rock", [0, 35 * k, 0]))
-    return {"name": name, "position": [r(x), r(y), r(z)], "children": stones}
+    return {"name": name, "position": [r(x), r(y), r(z)], "children": [contact_shadow([0, 0.01, 0], 0.95 * s, 0.95 * s, "Materials/ContactShadowSand")] + stones}
 
 
 def cloud(name, x, y, z, size):

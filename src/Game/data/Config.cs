@@ -27,6 +27,7 @@ public partial class Config : Singleton<Config>
     private const string NEW_LEVEL_DESIGN = "new_level_design";
     private const string REWARD_MULTIPLIER = "reward_multiplier";
     private const string DEFAULT_CONTROL_METHOD = "default_control_method";
+    private const string FIRST_INTERSTITIAL_LEVEL = "first_interstitial_level";
 
     /// <summary>The ad network's default application key, a setting of the build.</summary>
     public static readonly string IS_DEFAULT_ID = BuildSettings.AdNetworkDefaultKey;
@@ -50,6 +51,8 @@ public partial class Config : Singleton<Config>
     public float FirstInterstitialCappingTime { get; set; } = 30f;
     public bool InterstitialAsRewadedVideo { get; set; }
     public int GamesForInterstitial { get; set; } = 10;
+    /// <summary>The first level after which an interstitial may come: a new player's first levels are ad-free.</summary>
+    public int FirstInterstitialLevel { get; set; } = 3;
     public int GamesForRating { get; set; } = 20;
     public bool DefaultMusic { get; set; }
     public bool NewLevelDesign { get; set; }
@@ -90,6 +93,7 @@ public partial class Config : Singleton<Config>
         new(NEW_LEVEL_DESIGN, NewLevelDesign),
         new(REWARD_MULTIPLIER, RewardMultiplier),
         new(DEFAULT_CONTROL_METHOD, 2),
+        new(FIRST_INTERSTITIAL_LEVEL, FirstInterstitialLevel),
     };
 
     /// <summary>
@@ -142,6 +146,7 @@ public partial class Config : Singleton<Config>
         DefaultMusic = remote.GetValue(DEFAULT_MUSIC).BooleanValue;
         NewLevelDesign = remote.GetValue(NEW_LEVEL_DESIGN).BooleanValue;
         RewardMultiplier = ReadInt(remote, REWARD_MULTIPLIER, RewardMultiplier);
+        FirstInterstitialLevel = ReadInt(remote, FIRST_INTERSTITIAL_LEVEL, FirstInterstitialLevel);
 
         Preference.Instance?.SetMusicToDefault();
         EventManager.Instance?.Annouce(EventType.ConfigsLoaded);

@@ -9,6 +9,7 @@ namespace Orlo;
 /// track ahead within its view and its own legs. Before the run it waits for the screens to settle and sends away
 /// a popup that opens over the level (the rating request) by its way out; then it steers the legs onto yellow
 /// columns, clear of red walls taller than a leg and off lava it cannot cross, and picks up gems and magnets.
+/// Given a <see cref="Policy"/>, it plays that blind policy instead of looking ahead.
 /// </summary>
 public sealed class LevelBot
 {
@@ -22,16 +23,22 @@ public sealed class LevelBot
     private readonly List<(TrackItem Item, Component Source)> track = new();
     private readonly List<TrackItem> ahead = new();
     private Vector2 finger;
-    private bool spread;
     private Tuning tuning = null!;
+    private int runFrames;
 
-    public LevelBot(HeadlessHost host, float viewDistance = 24f)
+    /// <summary>A blind way of playing to follow instead of the bot's own planning; none by default.</summary>
+    public PlayerPolicy? Policy { get; init; }
+
+    /// <summary>How far ahead the bot sees the track, in world units, unless told otherwise.</summary>
+    public const float DefaultSight = 24f;
+
+    public LevelBot(HeadlessHost host, float viewDistance = DefaultSight)
         : this(host.World, () => host.Step(), viewDistance)
     {
     }
 
     /// <summary>A bot for a world that another host runs (the window): <paramref name="step"/> runs one frame.</summary>
-    public LevelBot(World world, Action step, float viewDistance = 24f)
+    public LevelBot(World world, Action step, float viewDistance = DefaultSight)
     {
         this.world = world;
         this.step = step;
@@ -53,16 +60,21 @@ public sealed class LevelBot
         float startTime = world.Time.Elapsed;
 
         finger = new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.45f);
-        spread = false;
         world.Input.FingerUp(0);
         step();
         world.Input.FingerDown(0, finger);
         step();
 
+        int lane = HeldLane(game), laneChanges = 0;
+        runFrames = 0;
         while (!game.Locked && world.Time.FrameCount - startFrame < maxFrames)
         {
             Steer(game, character, path);
             step();
+            runFrames++;
+            int now = HeldLane(game);
+            if (now != lane) laneChanges++;
+            lane = now;
         }
         world.Input.FingerUp(0);
         step();
@@ -72,8 +84,11 @@ public sealed class LevelBot
         int multiplier = game.BonusX <= 0 ? 1 : game.BonusX > 12 ? 20 : game.BonusX;
         int gems = (game.uiCoin?.CoinAmount ?? 0) + (Profile.Instance?.CoinAmount ?? 0) - gemsBefore;
         return new LevelRun(Profile.Instance?.Level ?? 0, world.Random.Seed, won, won ? -1 : FailedSection(character),
-            multiplier, gems, world.Time.FrameCount - startFrame, world.Time.Elapsed - startTime);
+            multiplier, gems, world.Time.FrameCount - startFrame, world.Time.Elapsed - startTime, laneChanges);
     }
+
+    /// <summary>The lane the finger's travel holds the legs nearest to: 0 closed, 1 half spread, 2 wide.</summary>
+    private int HeldLane(Gameplay game) => (int)MathF.Round(game.SwipeLength / (0.5f * tuning.swipeLength));
 
     /// <summary>Waits until no screen is opening or closing and no popup or its shield covers the level, tapping the
     /// way out of each popup once it has opened.</summary>
@@ -105,11 +120,19 @@ public sealed class LevelBot
     private void Steer(Gameplay game, Character character, VertexPath path)
     {
         if (game.BeforeFinish || !character.Ready) return;
+        if (Policy != null)
+        {
+            FollowPolicy(game);
+            return;
+        }
         float here = character.PosOnWay;
         ahead.Clear();
         foreach (var (item, source) in track)
         {
-            if (item.Distance < here + 0.35f || item.Distance > here + viewDistance) continue;
+            // A red column stays in the way until the legs are past it (a cube and a leg are each half a unit long):
+            // closing or spreading beside it would sweep a leg into it.
+            float behind = item.Kind is TrackItemKind.Red or TrackItemKind.Step ? -0.5f : 0.35f;
+            if (item.Distance < here + behind || item.Distance > here + viewDistance) continue;
             if (!StillThere(item, source)) continue;
             ahead.Add(item);
         }
@@ -117,13 +140,16 @@ public sealed class LevelBot
         if (lane == null) return;
         float wanted = lane.Value * 0.5f * tuning.swipeLength;
         float move = wanted - game.SwipeLength;
-        if (MathF.Abs(move) < 0.5f)
-        {
-            if (spread) return;
-            // The legs start closed while the finger's travel starts half-way: the first drag has to be felt.
-            move = 0.01f;
-        }
-        spread = true;
+        if (MathF.Abs(move) < 0.5f) return;
+        finger += new Vector2(move, 0f);
+        world.Input.FingerMove(0, finger);
+    }
+
+    private void FollowPolicy(Gameplay game)
+    {
+        if (Policy!.Travel(runFrames, tuning.swipeLength) is not { } travel) return;
+        float move = travel - game.SwipeLength;
+        if (MathF.Abs(move) < 0.5f) return;
         finger += new Vector2(move, 0f);
         world.Input.FingerMove(0, finger);
     }

@@ -3,7 +3,7 @@ using Engine;
 namespace Orlo;
 
 /// <summary>
-/// The settings popup of the gameplay screen: switches for sound effects and vibration, the no-ads button, the
+/// The settings popup of the gameplay screen: switches for sound effects, music and vibration, the no-ads button, the
 /// button to the game's social page, and the way back to the level (its button or the back key), which it unlocks.
 /// A player flipping a switch back and forth is logged once per <see cref="LOG_GUARD_SECONDS"/>, while every flip is
 /// stored.
@@ -14,16 +14,19 @@ public class UISettings : Popup
     public const float LOG_GUARD_SECONDS = 2f;
 
     public CustomToggle? sfxToggle;
+    public CustomToggle? musicToggle;
     public CustomToggle? vibrateToggle;
     public GameObject? noAdsButton;
     public GameObject? fbButton;
 
     private bool vibrateCheck = true;
     private bool sfxCheck = true;
+    private bool musicCheck = true;
 
     // Made once, so subscribing and the guard timers hand over the same delegates every time.
     private Action<object?>? onVipChanged;
     private System.Action? allowSfxLog;
+    private System.Action? allowMusicLog;
     private System.Action? allowVibrateLog;
 
     /// <summary>The social app's link to the game's page; the build's, unless a test puts another here.</summary>
@@ -36,6 +39,7 @@ public class UISettings : Popup
     {
         onVipChanged = OnVipChanged;
         allowSfxLog = () => sfxCheck = true;
+        allowMusicLog = () => musicCheck = true;
         allowVibrateLog = () => vibrateCheck = true;
     }
 
@@ -44,6 +48,7 @@ public class UISettings : Popup
         EventManager.Instance?.Subscribe(EventType.VipChanged, onVipChanged!);
         var preference = Preference.Instance!;
         sfxToggle?.Set(preference.SfxOn);
+        musicToggle?.Set(preference.MusicOn);
         vibrateToggle?.Set(preference.VibrationOn);
     }
 
@@ -62,6 +67,19 @@ public class UISettings : Popup
         sfxCheck = false;
         Analytics.Instance?.LogEvent(preference.SfxOn ? "settings_sound_on" : "settings_sound_off");
         World.Tweens.DelayedCall(LOG_GUARD_SECONDS, allowSfxLog!, realtime: true);
+    }
+
+    /// <summary>Flips the music switch, which the music follows at once: off silences it, on starts the game's track.</summary>
+    public void ToggleMusic()
+    {
+        var preference = Preference.Instance!;
+        preference.MusicOn = !preference.MusicOn;
+        musicToggle?.Set(preference.MusicOn);
+        SoundManager.Instance?.MusicSwitched();
+        if (!musicCheck) return;
+        musicCheck = false;
+        Analytics.Instance?.LogEvent(preference.MusicOn ? "settings_music_on" : "settings_music_off");
+        World.Tweens.DelayedCall(LOG_GUARD_SECONDS, allowMusicLog!, realtime: true);
     }
 
     public void ToogleVibration()

@@ -82,6 +82,24 @@ public class Character : Component
         speedFxTween = null;
         aniSwipe = GetComponentInChildren<AnimationSwipe>();
         ragdoll = GetComponentInChildren<Ragdoll>();
+        // The finger's travel starts part-way (half of it), so the legs start at that spread: the first drag moves
+        // them on from where the player sees them rather than snapping them open.
+        if (state.Gameplay is { } game) StandAt(game.HeldSpread);
+    }
+
+    /// <summary>Puts the legs and their handles at spread <paramref name="z"/> (0 to 1) at once, and the pose with them.</summary>
+    public void StandAt(float z)
+    {
+        SetLocalZ(colLeft.Transform, z + 0.25f);
+        SetLocalZ(colRight.Transform, -0.25f - z);
+        SetLocalZ(handleL, z + 0.25f);
+        SetLocalZ(handleR, -0.25f - z);
+        SetWeight(z);
+    }
+
+    private static void SetLocalZ(Transform? t, float z)
+    {
+        if (t != null) t.LocalPosition = t.LocalPosition with { Z = z };
     }
 
     protected override void OnDestroy() => speedFxTween = null;

@@ -89,6 +89,12 @@ public class Gameplay : Component
         }
     }
 
+    /// <summary>The player has spread or closed the legs at least once in this attempt.</summary>
+    public bool Dragged { get; private set; }
+
+    /// <summary>The spread the finger's travel holds the legs at, 0 (closed) to 1.</summary>
+    public float HeldSpread => swipeLenght / tuning.swipeLength;
+
     protected override void Awake()
     {
         var state = GameState.Of(World);
@@ -252,6 +258,7 @@ public class Gameplay : Component
         if (swipeLenght > full) swipeLenght = full;
         if (swipeLenght < 0f) swipeLenght = 0f;
         float w = swipeLenght / full;
+        Dragged = true;
         character.MoveColumnBlockToPos(w, w * Config.timeAnim);
         character.SetWeight(w);
         return true;

@@ -27,14 +27,7 @@ public class LegRig : Component
     {
         if (hip == null || leg == null) return;
         var foot = Foot(column);
-        var top = hip.Position;
-        var along = top - foot;
-        float length = along.Length();
-        if (length < 1e-4f) return;
-        leg.Position = (top + foot) * 0.5f;
-        leg.Rotation = FromTo(Vector3.UnitY, along / length);
-        var parentScale = leg.Parent?.LossyScale ?? Vector3.One;
-        leg.LocalScale = new Vector3(thickness / parentScale.X, length / parentScale.Y, thickness / parentScale.Z);
+        if (!LimbStretch.Between(leg, hip.Position, foot, thickness)) return;
         if (trail != null) trail.Position = foot;
     }
 
@@ -48,14 +41,5 @@ public class LegRig : Component
             if (b.IsAlive()) return b.Transform.Position + new Vector3(0f, Config.blockHeight, 0f);
         }
         return column.Transform.Position;
-    }
-
-    private static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        float dot = Vector3.Dot(from, to);
-        if (dot > 0.99999f) return Quaternion.Identity;
-        if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        var axis = Vector3.Normalize(Vector3.Cross(from, to));
-        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
     }
 }

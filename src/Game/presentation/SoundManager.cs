@@ -2,18 +2,31 @@ using Engine;
 using Orlo;
 
 /// <summary>
-/// Plays the game's sound effects and holds a small music player. A sound is named by a key; its clip is the
-/// resource "Audio/" + key, loaded on first use and kept for the rest of the run. Plain effects are limited to
-/// one per short interval of game time; pitched effects play on a pool of extra players. The player's
-/// switches are read at every request.
+/// Plays the game's sound effects and its music. A sound is named by a key; its clip is the resource "Audio/" +
+/// key, loaded on first use and kept for the rest of the run. Plain effects are limited to one per short interval
+/// of game time; pitched effects play on a pool of extra players. The player's switches are read at every
+/// request, and the music also follows its switch at once (<see cref="MusicSwitched"/>): it remembers what the
+/// game asked for, so switching music on mid-level starts it. Screens over the game turn it down
+/// (<see cref="DuckMusic"/>).
 /// </summary>
 public class SoundManager : Singleton<SoundManager>
 {
     private const string AudioFolder = "Audio/";
 
+    /// <summary>The music's volume during play; effects play at full volume over it.</summary>
+    public const float MUSIC_VOLUME = 0.6f;
+
+    /// <summary>The music's volume while a screen over the game (the win or lose screen) turns it down.</summary>
+    public const float DUCKED_MUSIC_VOLUME = 0.22f;
+
     private AudioSource? sfxPlayer;
     private AudioSource? musicPlayer;
     private string currentMusicKey = "";
+
+    // What the game last asked to hear, kept while the switch is off so that switching on can start it.
+    private string wantedMusicKey = "";
+    private bool wantedMusicLoop;
+    private int duckers;
 
     // Scene data may name a track here; the music operations take keys instead and never read it.
     public AudioClip? music;
@@ -33,6 +46,9 @@ public class SoundManager : Singleton<SoundManager>
     private float oneShotThreshTime;
 
     public bool MusicPlaying => currentMusicKey.Length > 0;
+
+    /// <summary>The music is turned down by a screen over the game.</summary>
+    public bool MusicDucked => duckers > 0;
 
     protected override void Awake()
     {
@@ -110,21 +126,46 @@ public class SoundManager : Singleton<SoundManager>
     /// <summary>Starts music <paramref name="key"/> unless music is off or it is the current music already.</summary>
     public void PlayMusic(string key, bool loop = false, float delay = 0f)
     {
+        wantedMusicKey = key;
+        wantedMusicLoop = loop;
         if (!MusicOn || key == currentMusicKey) return;
         currentMusicKey = key;
         var clip = GetAudioClip(key);
         if (clip == null) return;
-        // The track sounds once over the player; the player's own clip stays as it was, and that is what
-        // starts after the delay, loops, stops and resumes.
-        musicPlayer!.PlayOneShot(clip);
-        musicPlayer.PlayDelayed(delay);
-        musicPlayer.Loop = loop;
+        // The track becomes the player's own clip, so it loops, stops and resumes; a long or looping clip streams
+        // from its file on a sound card, fed a little every frame.
+        var player = musicPlayer!;
+        player.Clip = clip;
+        player.Loop = loop;
+        player.Volume = MusicVolume;
+        player.PlayDelayed(delay);
     }
 
     public void StopMusic()
     {
         currentMusicKey = "";
+        wantedMusicKey = "";
         musicPlayer!.Stop();
+    }
+
+    /// <summary>The music switch has changed: off silences the music now, on starts what the game last asked for.</summary>
+    public void MusicSwitched()
+    {
+        if (!MusicOn)
+        {
+            currentMusicKey = "";
+            musicPlayer!.Stop();
+            return;
+        }
+        if (wantedMusicKey.Length > 0) PlayMusic(wantedMusicKey, wantedMusicLoop);
+    }
+
+    /// <summary>A screen over the game turns the music down while it shows (<paramref name="down"/>), and back up
+    /// when it goes; screens over screens count.</summary>
+    public void DuckMusic(bool down)
+    {
+        duckers = Math.Max(0, duckers + (down ? 1 : -1));
+        musicPlayer!.Volume = MusicVolume;
     }
 
     public void ResumeMusic()
@@ -147,6 +188,8 @@ public class SoundManager : Singleton<SoundManager>
     private static bool SfxOn => Preference.Instance?.SfxOn ?? false;
 
     private static bool MusicOn => Preference.Instance?.MusicOn ?? false;
+
+    private float MusicVolume => MusicDucked ? DUCKED_MUSIC_VOLUME : MUSIC_VOLUME;
 
     private AudioSource AddSource()
     {

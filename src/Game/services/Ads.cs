@@ -94,7 +94,8 @@ public class Ads : Singleton<Ads>
 
     /// <summary>
     /// Due when enough plays or enough time have passed since the last interstitial (since start-up before the
-    /// first), never for a VIP, and never within the rewarded-video capping time after a watched video.
+    /// first), never for a VIP, never before the player has reached <see cref="Config.FirstInterstitialLevel"/>,
+    /// and never within the rewarded-video capping time after a watched video.
     /// </summary>
     public bool CanShowInterstitial
     {
@@ -103,6 +104,8 @@ public class Ads : Singleton<Ads>
             if (Profile.Instance?.VIP == true) return false;
             if (!Initialized || showingInterstitial || requestingInterstitial) return false;
             var config = Config.Instance!;
+            // A new player's first levels are a grace period: the first ad comes once the game has won them over.
+            if ((Profile.Instance?.Level ?? 1) < config.FirstInterstitialLevel) return false;
             if (Now - lastRewardedVideoShowTime < config.InterstitialRewardedVideoCappingTime) return false;
             if (PlayCount - nPlaysUntilLastAd >= config.GamesForInterstitial) return true;
             float cappingTime = interstitialShown ? config.InterstitialCappingTime : config.FirstInterstitialCappingTime;

@@ -32,6 +32,7 @@ public class SoakTests
         Sections(
             ("Grow", "PatternYellow", """{ "columnNumber": 1, "amount": 4 }"""),
             ("Low", "PatternRed", """{ "hmin": 1, "hmax": 1 }"""),
+            ("Gate", "PatternWall", """{ "lane1": 1, "lane2": 1, "lane3": 1 }"""),
             // A wall kind without a build of its own: logged and skipped.
             ("Unbuilt", "PatternRed2", "{}"),
             ("Moving", "PatternRed3", "{}"),

@@ -42,12 +42,15 @@ public sealed class GameFlow : IDisposable
         Host.StepSeconds(0.6f);
     }
 
-    /// <summary>A finger goes down in the middle of the screen, clear of the interface: the run starts.</summary>
+    /// <summary>A finger goes down in the middle of the screen, clear of the interface: the run starts. The finger
+    /// closes the legs (they start half spread) before it lets go, so they walk on lane One.</summary>
     public void StartRun()
     {
         Host.TouchUp();
         Host.Step();
         Host.TouchDown(new Vector2(540, 860));
+        Host.Step();
+        Host.TouchMove(new Vector2(540 - Gameplay.SwipeLength, 860));
         Host.Step();
         Host.TouchUp();
         Host.Step();

@@ -40,8 +40,10 @@ public sealed class PlayFixture : IDisposable
     public Gameplay Gameplay => Gameplay.Instance!;
     public Character Character => Gameplay.Character;
 
-    /// <summary>A finger goes down in the middle of the screen, clear of the interface: the run starts.</summary>
-    public void StartRun()
+    /// <summary>A finger goes down in the middle of the screen, clear of the interface, and the run starts; unless told
+    /// otherwise the finger then closes the legs (they start half spread), so they stand on lane One as the tests'
+    /// levels expect.</summary>
+    public void StartRun(bool closeLegs = true)
     {
         Host.TouchUp();
         Host.Step();
@@ -49,6 +51,7 @@ public sealed class PlayFixture : IDisposable
         Host.TouchDown(at);
         Host.Step();
         Finger = at;
+        if (closeLegs) Drag(-Gameplay.SwipeLength);
     }
 
     public Vector2 Finger { get; private set; }

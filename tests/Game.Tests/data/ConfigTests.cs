@@ -52,7 +52,7 @@ public class ConfigTests : IDisposable
           "first_interstitial_capping_time": "45", "interstitial_as_rewarded_video": true,
           "games_for_interstitial": 4294967301, "games_for_rating": 8,
           "default_music": "on", "new_level_design": 1, "reward_multiplier": 3,
-          "country": 44, "default_control_method": 1
+          "country": 44, "default_control_method": 1, "first_interstitial_level": 1
         }
         """;
 
@@ -66,6 +66,7 @@ public class ConfigTests : IDisposable
         Assert.Equal(BuildSettings.AdNetworkDefaultKey, config.IronSourceId);
         Assert.Equal((60f, 20f, 30f), (config.InterstitialCappingTime, config.InterstitialRewardedVideoCappingTime, config.FirstInterstitialCappingTime));
         Assert.Equal((10, 20, 5), (config.GamesForInterstitial, config.GamesForRating, config.RewardMultiplier));
+        Assert.Equal(3, config.FirstInterstitialLevel);
         Assert.Equal((584, 660, -1), (config.MiniXPromoWidth, config.MiniXPromoHeight, config.MiniXPromoStartHour));
         Assert.False(config.InterstitialAsRewadedVideo || config.DefaultMusic || config.NewLevelDesign || config.MiniXPromoEnabled);
         Assert.False(Preference.Instance!.MusicOn);
@@ -104,6 +105,7 @@ public class ConfigTests : IDisposable
         Assert.True(config.InterstitialAsRewadedVideo && config.DefaultMusic && config.NewLevelDesign);
         // A whole number beyond 32 bits is refused, not wrapped: the default stays.
         Assert.Equal((10, 8, 3), (config.GamesForInterstitial, config.GamesForRating, config.RewardMultiplier));
+        Assert.Equal(1, config.FirstInterstitialLevel);
         Assert.Contains(g.Warnings, w => w.Contains("games_for_interstitial"));
         Assert.True(Preference.Instance!.MusicOn);
         // The ads started at the first load, with the built-in key; a fetched key does not start them again.
@@ -174,12 +176,14 @@ public class ConfigTests : IDisposable
             "mini_xpromo_config_version", "interstitial_capping_time", "interstitial_reward_capping_time",
             "first_interstitial_capping_time", "interstitial_as_rewarded_video", "games_for_interstitial", "games_for_rating",
             "country", "default_music", "new_level_design", "reward_multiplier", "default_control_method",
+            "first_interstitial_level",
         };
         Assert.Equal(expected, recording.Defaults.Select(d => d.Key));
         var defaults = recording.Defaults.ToDictionary(d => d.Key, d => d.Value);
         Assert.Equal(0, defaults["country"]);
         Assert.Equal(2, defaults["default_control_method"]);
         Assert.Equal(false, defaults["default_music"]);
+        Assert.Equal(3, defaults["first_interstitial_level"]);
         Assert.Equal(expected.Where(k => k is not "country" and not "default_control_method"), recording.Reads);
     }
 

@@ -35,7 +35,10 @@ public class ScreensInTheWindowTests
         var popup = w.Capture(60);
         var behind = GameWindow.Pixel(popup, 30, 100);
         Assert.True(behind.B < sky.B * 0.5 && behind.R < sky.R * 0.5, $"the shield should darken the scene: {sky} became {behind}");
-        var panel = GameWindow.Pixel(popup, 270, 700);
+        // Beside the switches' rows, inside the card.
+        var row = SceneManager.Instance!.VisiblePopups[^1].Transform.Find("Canvas/Card/Panel/Music")!
+            .GetComponent<Engine.UI.RectTransform>()!.ScreenBounds;
+        var panel = GameWindow.Pixel(popup, (int)row.Max.X + 8, 960 - (int)row.Center.Y);
         Assert.True(panel.R > 240 && panel.G > 240 && panel.B > 240, $"the popup's white panel, not {panel}");
         Assert.Empty(w.Errors);
     }

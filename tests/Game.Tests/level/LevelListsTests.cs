@@ -66,6 +66,45 @@ public class LevelListsTests
         Assert.Empty(g.Errors);
     }
 
+    public static TheoryData<string, int, string> LevelsAfterTheSecond()
+    {
+        var data = new TheoryData<string, int, string>();
+        foreach (var cells in Levels())
+            if ((int)cells[1] > 2) data.Add((string)cells[0], (int)cells[1], (string)cells[2]);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAfterTheSecond))]
+    public void A_player_who_never_drags_loses_every_level_after_the_second(string list, int row, string name)
+    {
+        var run = Play(row, name, new HoldSpread(0.5f));
+        Assert.False(run.Won, $"{list} row {row} ({name}) is won with a touch and no drag, at x{run.Multiplier}");
+        Assert.Equal(0, run.LaneChanges);
+    }
+
+    [Theory]
+    [InlineData("LevelList")]
+    [InlineData("NewLevelList")]
+    public void The_first_level_pays_only_a_player_who_spreads_the_legs(string list)
+    {
+        string name = Names(list)[0];
+        var still = Play(1, name, new HoldSpread(0.5f));
+        var spread = Play(1, name, new HoldSpread(1f));
+        Assert.True(!still.Won || still.Multiplier == 1, $"{name} pays x{still.Multiplier} for never dragging");
+        Assert.True(spread.Won, $"{name} is lost with the legs spread");
+        Assert.True(spread.Multiplier >= 5, $"{name} pays only x{spread.Multiplier} for spreading");
+    }
+
+    private static LevelRun Play(int row, string name, PlayerPolicy policy)
+    {
+        using var g = new GameHost(seed: 3);
+        g.Arguments["level"] = row.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        g.WriteAsset("LevelList.csv", PlayRun.ListOf(name));
+        PlayRun.Start(g);
+        return new LevelBot(g.Host) { Policy = policy }.Play();
+    }
+
     private static List<string> Names(string list)
     {
         var names = new List<string>();

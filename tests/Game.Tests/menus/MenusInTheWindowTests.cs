@@ -63,11 +63,22 @@ public class MenusInTheWindowTests
         Assert.True(gameplay.Locked);
         var popup = w.Capture(40, "settings-popup");
         var settings = Assert.IsType<UISettings>(Assert.Single(SceneManager.Instance!.VisiblePopups));
+        Rect Bounds(string path) => Part(settings, path).GetComponent<RectTransform>()!.ScreenBounds;
+        (int R, int G, int B) At(float x, float y) => GameWindow.Pixel(popup, (int)x, 960 - (int)y);
 
-        var header = GameWindow.Pixel(popup, 100, 290);
+        var head = Bounds("HeaderRound");
+        var header = At(head.X + 50, head.Center.Y);
         Assert.True(Near(header, 0x6C, 0x4C, 0xF5), $"the purple header, not {header}");
-        var body = GameWindow.Pixel(popup, 270, 680);
+        var row = Bounds("Music");
+        var body = At(row.Max.X + 8, row.Center.Y);
         Assert.True(Near(body, 255, 255, 255, 6), $"the white panel, not {body}");
+        // The icons say which switches are off: music is off until the player chooses, its icon greyed.
+        var soundIcon = Bounds("Sound/IconOn");
+        var coloured = At(soundIcon.X + soundIcon.Width * 0.1f, soundIcon.Center.Y);
+        Assert.True(Near(coloured, 0xFF, 0x8A, 0x3D), $"the sound icon in colour, not {coloured}");
+        var musicIcon = Bounds("Music/IconOff");
+        var greyed = At(musicIcon.X + musicIcon.Width * 0.1f, musicIcon.Center.Y);
+        Assert.True(Near(greyed, 0xB8, 0xB2, 0xC8), $"the music icon greyed, not {greyed}");
         var toggle = Part(settings, "Sound/Toggle/On").GetComponent<RectTransform>()!.ScreenBounds;
         var on = GameWindow.Pixel(popup, (int)toggle.Center.X, 960 - (int)(toggle.Max.Y - 8));
         Assert.True(Near(on, 0x34, 0xC7, 0x59), $"the sound switch shows on in green, not {on}");

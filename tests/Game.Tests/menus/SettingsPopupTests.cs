@@ -1,23 +1,29 @@
 using Engine;
+using Engine.UI;
 
 namespace Orlo.Tests.menus;
 
 public class SettingsPopupTests
 {
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    public void The_settings_button_opens_the_popup_over_a_locked_level_with_the_stored_switches(bool sfx, bool vibration)
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    public void The_settings_button_opens_the_popup_over_a_locked_level_with_the_stored_switches(bool sfx, bool vibration, bool music)
     {
         using var rig = new MenuRig(w =>
         {
             Preference.Instance!.SfxOn = sfx;
             Preference.Instance.VibrationOn = vibration;
+            Preference.Instance.MusicOn = music;
         });
         var popup = rig.OpenSettings();
         Assert.True(rig.Gameplay.Locked);
-        Assert.Equal((sfx, !sfx), (MenuRig.Shown(popup, "Sound/Toggle/On"), MenuRig.Shown(popup, "Sound/Toggle/Off")));
-        Assert.Equal((vibration, !vibration), (MenuRig.Shown(popup, "Vibration/Toggle/On"), MenuRig.Shown(popup, "Vibration/Toggle/Off")));
+        foreach (var (row, on) in new[] { ("Sound", sfx), ("Vibration", vibration), ("Music", music) })
+        {
+            Assert.Equal((on, !on), (MenuRig.Shown(popup, row + "/Toggle/On"), MenuRig.Shown(popup, row + "/Toggle/Off")));
+            // The row's icon says so too: its own look for each state.
+            Assert.Equal((on, !on), (MenuRig.Shown(popup, row + "/IconOn"), MenuRig.Shown(popup, row + "/IconOff")));
+        }
         // The scene's own choice until the profile says otherwise: players with ads see the no-ads button.
         Assert.True(MenuRig.Shown(popup, "NoAds"));
         Assert.False(MenuRig.Shown(popup, "Social"));
@@ -54,6 +60,35 @@ public class SettingsPopupTests
         rig.Tap(popup, toggle);
         Assert.Equal(new[] { eventPrefix + "off", eventPrefix + "off" }, rig.Events.Where(e => e.StartsWith(eventPrefix, StringComparison.Ordinal)));
         Assert.Equal(0, rig.World.Settings.GetInt(key, -1));
+    }
+
+    [Theory]
+    [InlineData("Sound")]
+    [InlineData("Music")]
+    [InlineData("Vibration")]
+    public void A_switch_turned_off_shows_its_icon_greyed_and_struck_through_instead_of_the_coloured_one(string row)
+    {
+        using var rig = new MenuRig(w => Preference.Instance!.MusicOn = true);
+        var popup = rig.OpenSettings();
+        Image Shown(string part) => MenuRig.Part(popup, row + "/" + part).GetComponent<Image>()!;
+        var onBack = Shown("IconOn");
+        var onIcon = MenuRig.Part(popup, row + "/IconOn/Icon").GetComponent<Image>()!;
+        Assert.True(onBack.GameObject.ActiveInHierarchy);
+
+        rig.Tap(popup, row + "/Toggle");
+        Assert.False(onBack.GameObject.ActiveInHierarchy);
+        var offBack = Shown("IconOff");
+        var offIcon = MenuRig.Part(popup, row + "/IconOff/Icon").GetComponent<Image>()!;
+        Assert.True(offIcon.GameObject.ActiveInHierarchy);
+        Assert.NotEqual(onIcon.Sprite!.Texture.Pixels, offIcon.Sprite!.Texture.Pixels);
+        // Greyed: the backdrop loses its colour (its channels close together), the on one has plenty.
+        static float Spread(Color c) => MathF.Max(c.R, MathF.Max(c.G, c.B)) - MathF.Min(c.R, MathF.Min(c.G, c.B));
+        Assert.True(Spread(offBack.Color) < 0.1f, $"{row}'s backdrop when off is {offBack.Color}");
+        Assert.True(Spread(onBack.Color) > 0.4f, $"{row}'s backdrop when on is {onBack.Color}");
+
+        rig.Tap(popup, row + "/Toggle");
+        Assert.True(onIcon.GameObject.ActiveInHierarchy);
+        Assert.False(offIcon.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

@@ -38,12 +38,33 @@ public class GameplayTests
     }
 
     [Fact]
+    public void The_legs_start_at_the_spread_the_finger_travel_holds_and_a_small_drag_moves_them_a_little()
+    {
+        using var p = new PlayFixture(Straight);
+        p.Host.Step(2);
+        float held = p.Gameplay.SwipeLength / Config.swipeLength;
+        Assert.Equal(0.5f, held);
+        var c = p.Character;
+        Assert.Equal(held + 0.25f, c.colLeft.Transform.LocalPosition.Z, 4);
+        Assert.Equal(-0.25f - held, c.colRight.Transform.LocalPosition.Z, 4);
+        Assert.Equal(held + 0.25f, c.handleL!.LocalPosition.Z, 4);
+        Assert.Equal(-0.25f - held, c.handleR!.LocalPosition.Z, 4);
+        Assert.Equal(held, c.GetComponentInChildren<AnimationSwipe>()!.t);
+
+        // A drag of 2 pixels moves the legs by 2 pixels' worth of spread, from where they were drawn.
+        p.StartRun(closeLegs: false);
+        p.Drag(2f);
+        p.Host.StepSeconds(0.06f);
+        Assert.Equal(held + 2f / Config.swipeLength + 0.25f, c.colLeft.Transform.LocalPosition.Z, 4);
+    }
+
+    [Fact]
     public void Sideways_travel_spreads_the_legs_within_the_swipe_length()
     {
         using var p = new PlayFixture(Straight);
         Assert.Equal(216f, Config.swipeLength);
         Assert.Equal(108f, p.Gameplay.SwipeLength);
-        p.StartRun();
+        p.StartRun(closeLegs: false);
         p.Drag(200f);
         Assert.Equal(216f, p.Gameplay.SwipeLength);
         p.Host.StepSeconds(0.06f);
@@ -58,7 +79,7 @@ public class GameplayTests
         Assert.Equal(0f, p.Character.GetComponentInChildren<AnimationSwipe>()!.t);
 
         // Lifting the finger and touching again goes on from the current spread.
-        p.StartRun();
+        p.StartRun(closeLegs: false);
         p.Drag(54f);
         Assert.Equal(54f, p.Gameplay.SwipeLength);
         Assert.Equal(0.25f, p.Character.GetComponentInChildren<AnimationSwipe>()!.t);
@@ -73,7 +94,7 @@ public class GameplayTests
     {
         using var p = new PlayFixture(Straight, screenWidth: launchWidth, screenHeight: 960);
         p.World.Screen.Resize(width, 960);
-        p.StartRun();
+        p.StartRun(closeLegs: false);
         // A twentieth of the width is a quarter of a full spread (a fifth of the width), from the half-way start.
         p.Drag(width * 0.05f);
         Assert.Equal(0.75f, p.Character.GetComponentInChildren<AnimationSwipe>()!.t, 4);
@@ -85,7 +106,7 @@ public class GameplayTests
     public void An_accumulated_swipe_keeps_its_share_of_a_full_spread_when_the_window_is_resized()
     {
         using var p = new PlayFixture(Straight, screenWidth: 540, screenHeight: 960);
-        p.StartRun();
+        p.StartRun(closeLegs: false);
         p.Drag(27f);
         Assert.Equal(81f, p.Gameplay.SwipeLength);
         p.World.Screen.Resize(1080, 960);

@@ -65,7 +65,7 @@ public class KeyboardControlTests
     public void Keys_and_a_finger_share_one_spread()
     {
         using var p = new PlayFixture(Straight);
-        p.StartRun();
+        p.StartRun(closeLegs: false);
         p.Drag(-100f);
         Assert.Equal(8f, p.Gameplay.SwipeLength);
         Hold(p.Host, Key.D, 6);

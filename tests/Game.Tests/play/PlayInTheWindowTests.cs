@@ -17,6 +17,13 @@ public class PlayInTheWindowTests
         return condition();
     }
 
+    /// <summary>Drags the held finger right until the legs stand wide; returns where the finger is.</summary>
+    private static Vector2 SpreadWide(GameWindow w, Vector2 finger)
+    {
+        for (int i = 0; i < 10; i++) w.Drag(finger += new Vector2(Config.swipeLength * 0.06f, 0f));
+        return finger;
+    }
+
     [Fact]
     public void The_first_level_plays_by_dragging_and_shows_the_run_a_collect_a_cut_and_the_win()
     {
@@ -28,17 +35,19 @@ public class PlayInTheWindowTests
         var finger = new Vector2(w.World.Screen.Width * 0.5f, w.World.Screen.Height * 0.45f);
         w.Touch(finger);
         Assert.False(game.Character.IsStopped);
+        // The first level's cubes stand on the outer lanes: spread the legs wide.
+        finger = SpreadWide(w, finger);
 
         Assert.True(RunUntil(w, () => game.Character.BlockNumber > 1));
         var collect = w.Capture(8, "play-collect");
         Assert.True(RunUntil(w, () => game.Character.BlockNumber >= 4 || game.Locked));
         w.Capture(2, "play-run");
 
-        // Spread the legs half way, then close them again before the wall.
-        for (int i = 0; i < 10; i++) w.Drag(finger += new Vector2(6f, 0f));
-        w.Capture(10, "play-spread");
-        Assert.True(game.Character.colLeft.Transform.LocalPosition.Z > 0.5f);
+        // Close the legs part of the way, then spread them wide again.
         for (int i = 0; i < 10; i++) w.Drag(finger -= new Vector2(6f, 0f));
+        w.Capture(10, "play-spread");
+        Assert.InRange(game.Character.colLeft.Transform.LocalPosition.Z, 0.5f, 1.2f);
+        for (int i = 0; i < 10; i++) w.Drag(finger += new Vector2(6f, 0f));
 
         int before = game.Character.BlockNumber;
         Assert.True(RunUntil(w, () => game.Character.BlockNumber < before || game.Locked));
@@ -64,8 +73,9 @@ public class PlayInTheWindowTests
         w.Host.LoadFirstScene(GameInfo.FirstScene);
         Assert.True(RunUntil(w, () => Gameplay.Instance?.Level != null));
         var game = Gameplay.Instance!;
-        w.Tap(new Vector2(w.World.Screen.Width * 0.5f, w.World.Screen.Height * 0.45f));
-        // Stand still on the first cube: a red wall taller than a leg ends the attempt.
+        var finger = new Vector2(w.World.Screen.Width * 0.5f, w.World.Screen.Height * 0.45f);
+        w.Touch(finger);
+        SpreadWide(w, finger);
         Assert.True(RunUntil(w, () => game.Character.BlockNumber > 1));
         game.Character.colLeft.RemoveFirstBlock();
         game.GameOver();

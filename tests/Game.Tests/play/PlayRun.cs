@@ -36,15 +36,16 @@ public static class PlayRun
         return Gameplay.Instance!;
     }
 
-    /// <summary>Touches the screen below the interface, which starts the run with the legs closed (lane One).</summary>
-    public static void Touch(GameHost g) => g.Host.Tap(new System.Numerics.Vector2(g.Width * 0.5f, g.Height * 0.45f));
+    /// <summary>Touches the screen below the interface, which starts the run, and closes the legs (they start half
+    /// spread) with a drag to the left: the run goes on with the legs on lane One.</summary>
+    public static void Touch(GameHost g) => RunOnLane(g, 0);
 
     /// <summary>Starts the run with a swipe that spreads the legs to <paramref name="lane"/> (0 to 2), then lets go.</summary>
     public static void RunOnLane(GameHost g, int lane)
     {
         var from = new System.Numerics.Vector2(g.Width * 0.5f, g.Height * 0.45f);
-        // The finger's travel starts half-way; a move of zero would leave the legs closed.
-        float dx = (lane * 0.5f - 0.5f) * Config.swipeLength + 0.01f;
+        // The finger's travel starts half-way, where the legs stand.
+        float dx = (lane * 0.5f - 0.5f) * Config.swipeLength;
         g.Host.Drag(from, from + new System.Numerics.Vector2(dx, 0f), frames: 1);
     }
 

@@ -3,11 +3,13 @@ namespace Orlo.Tests.presentation;
 public class PresentationAllocationTests
 {
     [Fact]
-    public void Effects_light_vibrations_and_touch_tests_allocate_nothing_once_warmed_up()
+    public void Effects_music_light_vibrations_and_touch_tests_allocate_nothing_once_warmed_up()
     {
         using var g = new GameHost();
         g.Start();
         var sound = SoundManager.Instance!;
+        Preference.Instance!.MusicOn = true;
+        sound.PlayMusic(LevelMusic.MUSIC_KEY, loop: true);
         var utils = Utils.Instance!;
         string[] collects = { "CubeCollect1", "CubeCollect2" };
 
@@ -28,7 +30,8 @@ public class PresentationAllocationTests
 
         Play(200);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Play(400);
+        // Long enough for the looping track to come round past its end.
+        Play((int)(sound.GetAudioClip(LevelMusic.MUSIC_KEY)!.Length * 60f) + 200);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -124,19 +124,73 @@ public class SoundManagerTests : IDisposable
 
         sound.PlayMusic("Music", loop: true);
         Assert.True(sound.MusicPlaying);
-        Assert.Equal(1, music.OneShotCount);
+        Assert.True(music.IsPlaying);
+        Assert.Equal("Music", music.Clip?.Name);
         Assert.True(music.Loop);
 
         music.Stop();
         sound.PlayMusic("Music");
-        Assert.Equal(0, music.OneShotCount);
+        Assert.False(music.IsPlaying);
         Assert.True(sound.MusicPlaying);
 
         sound.StopMusic();
         Assert.False(sound.MusicPlaying);
         sound.PlayMusic("Music");
-        Assert.Equal(1, music.OneShotCount);
+        Assert.True(music.IsPlaying);
         Assert.False(music.Loop);
+    }
+
+    [Fact]
+    public void A_looping_track_plays_on_past_its_end_and_screens_over_the_game_turn_it_down_until_the_last_has_gone()
+    {
+        var (sound, _, music) = Started();
+        Preference.Instance!.MusicOn = true;
+        sound.PlayMusic("Music", loop: true);
+        float length = music.Clip!.Length;
+        g.Host.StepSeconds(length + 1f);
+        Assert.True(music.IsPlaying);
+        Assert.InRange(music.PlaybackTime, 0.5f, 1.5f);
+
+        sound.DuckMusic(true);
+        sound.DuckMusic(true);
+        Assert.Equal(SoundManager.DUCKED_MUSIC_VOLUME, music.Volume);
+        sound.DuckMusic(false);
+        Assert.Equal(SoundManager.DUCKED_MUSIC_VOLUME, music.Volume);
+        sound.DuckMusic(false);
+        Assert.Equal(SoundManager.MUSIC_VOLUME, music.Volume);
+        // One more "back up" than "down" (a screen that never ducked) leaves the music at full volume.
+        sound.DuckMusic(false);
+        sound.DuckMusic(true);
+        Assert.Equal(SoundManager.DUCKED_MUSIC_VOLUME, music.Volume);
+    }
+
+    [Fact]
+    public void Switched_off_the_music_stops_and_forgets_nothing_of_what_was_asked_so_switching_on_starts_it_ducked_or_not()
+    {
+        var (sound, _, music) = Started();
+        var preference = Preference.Instance!;
+        preference.MusicOn = false;
+        sound.PlayMusic("Music", loop: true);
+        Assert.False(music.IsPlaying);
+        sound.DuckMusic(true);
+
+        preference.MusicOn = true;
+        sound.MusicSwitched();
+        Assert.True(music.IsPlaying);
+        Assert.True(music.Loop);
+        Assert.Equal(SoundManager.DUCKED_MUSIC_VOLUME, music.Volume);
+
+        preference.MusicOn = false;
+        sound.MusicSwitched();
+        Assert.False(music.IsPlaying);
+        Assert.False(sound.MusicPlaying);
+
+        // Music the game stopped itself is not brought back by the switch.
+        preference.MusicOn = true;
+        sound.MusicSwitched();
+        sound.StopMusic();
+        sound.MusicSwitched();
+        Assert.False(music.IsPlaying);
     }
 
     [Fact]

@@ -33,9 +33,11 @@ public class AdsTests : IDisposable
     /// <summary>One frame ending at this moment of the real clock.</summary>
     private void At(double realSeconds) => g.World.Step(HeadlessHost.FrameTime, realSeconds);
 
-    /// <summary>The ads started at <paramref name="realSeconds"/> with their first interstitial loaded.</summary>
-    private void Started(double realSeconds = 0, bool loaded = true)
+    /// <summary>The ads started at <paramref name="realSeconds"/> with their first interstitial loaded, for a player
+    /// who has left the new player's ad-free first levels behind (unless <paramref name="level"/> says otherwise).</summary>
+    private void Started(double realSeconds = 0, bool loaded = true, int? level = null)
     {
+        Profile.Level = level ?? Config.FirstInterstitialLevel;
         At(realSeconds);
         Ads.interstitialLoadDelayTime = 0f;
         Ads.Init("5b7d2e9c");
@@ -115,6 +117,27 @@ public class AdsTests : IDisposable
         Assert.Equal(due, Ads.CanShowInterstitial);
         Profile.VIP = true;
         Assert.False(Ads.CanShowInterstitial);
+    }
+
+    [Theory]
+    [InlineData(1, null, 40, 0, false)] // the first win: no ad yet
+    [InlineData(2, null, 40, 10, false)] // even when time and plays say one is due
+    [InlineData(3, null, 40, 0, true)]
+    [InlineData(3, null, 39.99, 0, false)] // from then on the usual capping decides
+    [InlineData(12, null, 40, 0, true)]
+    [InlineData(2, 2, 40, 0, true)] // the publisher shortens the grace period
+    [InlineData(1, 0, 40, 0, true)] // or switches it off
+    [InlineData(4, 5, 40, 10, false)] // or lengthens it
+    public void A_new_player_sees_no_interstitial_before_the_first_interstitial_level(int level, int? remoteFirstLevel,
+        double now, int plays, bool due)
+    {
+        if (remoteFirstLevel is { } remote)
+            File.WriteAllText(Path.Combine(g.Data, LocalRemoteConfig.FileName), $$"""{ "first_interstitial_level": {{remote}} }""");
+        Started(10, level: level);
+        Config.Init();
+        Profile.PlayCount += plays;
+        At(now);
+        Assert.Equal(due, Ads.CanShowInterstitial);
     }
 
     [Theory]
@@ -235,6 +258,7 @@ public class AdsTests : IDisposable
     public void A_due_interstitial_that_is_not_ready_logs_what_the_last_load_came_to_and_loads_again()
     {
         // Still waiting for the delayed first load: nothing was asked for yet.
+        Profile.Level = Config.FirstInterstitialLevel;
         At(0);
         Ads.Init("5b7d2e9c");
         At(40);

@@ -23,6 +23,8 @@ public class HouseAdsPlayTests : IDisposable
         if (adsSettings != null) g.Arguments[HouseAdsSettings.Argument] = adsSettings;
         if (offline) g.Arguments[NetworkReachability.OfflineArgument] = "true";
         g.Start();
+        // A player past the ad-free first levels.
+        Profile.Instance!.Level = Config.Instance!.FirstInterstitialLevel;
         var ads = Ads.Instance!;
         ads.Init(Config.Instance!.IronSourceId);
         ads.InterstitialAllowed = true;

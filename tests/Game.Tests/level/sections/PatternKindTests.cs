@@ -127,6 +127,19 @@ public class PatternKindTests
     }
 
     [Fact]
+    public void A_wall_has_the_heights_written_for_its_lanes_with_an_open_lane_where_the_height_is_0()
+    {
+        using var g = new GameHost();
+        var (_, wall, root) = One<PatternWall>(g, "WallGroup", """{ "lane1": 0, "lane2": 4, "lane3": 2 }""");
+        g.Host.Step();
+
+        Assert.Equal(6f, wall.Length);
+        Assert.Equal(new[] { 0, 4, 2 }, Pairs(root).Select(p => p.Height));
+        Assert.Equal(new[] { 1, 2 }, Pairs(root).Where(p => p.Height > 0).Select(p => LaneOf(p.Transform)));
+        Assert.All(Pairs(root), p => Assert.Equal(Pairs(root).Where(o => o != p), p.PairsInARow));
+    }
+
+    [Fact]
     public void A_raise_is_a_linked_row_of_step_columns_on_the_step_layer_just_ahead_of_the_point()
     {
         using var g = new GameHost();
