@@ -53,6 +53,17 @@ public class FinishMarks : PlayListener
 
     public override void OnFinishStepClimbed(int step, Vector3 leg) => climbed = Math.Max(climbed, step);
 
+    // Once the level is decided the marks go: they would show through the end screen's veil.
+    public override void OnLevelWon() => HideAll();
+
+    public override void OnLevelFailed(int section) => HideAll();
+
+    private void HideAll()
+    {
+        staircase = null;
+        foreach (var mark in marks) mark.Alpha = 0f;
+    }
+
     protected override void LateUpdate()
     {
         if (staircase == null || camera == null) return;

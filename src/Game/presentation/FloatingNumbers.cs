@@ -8,10 +8,10 @@ namespace Orlo;
 /// <summary>
 /// A "+N" that rises where a leg takes cubes and a "−N" where a wall cuts them off, fading as it goes, so every gain
 /// and loss reads at a glance. A number goes along with the character, whose legs the cubes joined or left, so it
-/// rises on the screen rather than falling behind with the track. Both legs taking or losing cubes side by side in one frame make one number, their sum,
-/// between them. The numbers are copies of one label made at waking and reused in turn (the oldest
-/// gives way when all are up) and never switched off, only see-through while idle; their texts are made once per number,
-/// so the play allocates nothing for them.
+/// rises on the screen rather than falling behind with the track. Both legs taking or losing cubes side by side within
+/// a moment make one number, their sum, between them. The numbers are copies of one label made at waking, reused in
+/// turn (the oldest gives way when all are up) and never switched off, only see-through while idle; their texts are
+/// made once per number, so the play allocates nothing for them.
 /// </summary>
 public class FloatingNumbers : PlayListener
 {
@@ -26,8 +26,9 @@ public class FloatingNumbers : PlayListener
     /// <summary>How far a number rises on the screen over its life, in the interface's reference units.</summary>
     public float rise = 220f;
 
-    /// <summary>Numbers of one frame closer than this, in world units, make one.</summary>
+    /// <summary>Numbers closer than this, in world units, and shown within <see cref="mergeSeconds"/> of each other make one.</summary>
     public float mergeDistance = 1.2f;
+    public float mergeSeconds = 0.15f;
 
     public Color gainColor = new(1f, 0.86f, 0.12f);
     public Color lossColor = new(1f, 0.3f, 0.3f);
@@ -43,7 +44,6 @@ public class FloatingNumbers : PlayListener
     private float[] age = Array.Empty<float>();
     private int[] cubes = Array.Empty<int>();
     private bool[] gains = Array.Empty<bool>();
-    private int[] shownInFrame = Array.Empty<int>();
     private int next;
 
     protected override void Awake()
@@ -58,7 +58,6 @@ public class FloatingNumbers : PlayListener
         age = new float[poolSize];
         cubes = new int[poolSize];
         gains = new bool[poolSize];
-        shownInFrame = new int[poolSize];
         for (int i = 0; i < poolSize; i++)
         {
             labels[i] = World.Instantiate(template, parent);
@@ -97,8 +96,7 @@ public class FloatingNumbers : PlayListener
     private void Show(Vector3 at, int count, bool gain)
     {
         if (labels.Length == 0 || count <= 0) return;
-        int frame = Time.FrameCount;
-        int i = SameFrameNeighbour(frame, at, gain);
+        int i = RecentNeighbour(at, gain);
         if (i >= 0)
         {
             count += cubes[i];
@@ -114,7 +112,6 @@ public class FloatingNumbers : PlayListener
         label.Color = gain ? gainColor : lossColor;
         cubes[i] = count;
         gains[i] = gain;
-        shownInFrame[i] = frame;
         from[i] = at;
         follow = GameState.Of(World).Gameplay?.Character.Transform;
         offset[i] = follow == null ? at : at - follow.Position;
@@ -123,11 +120,11 @@ public class FloatingNumbers : PlayListener
         Place(i);
     }
 
-    /// <summary>The number shown this frame with the same sign near <paramref name="at"/>, or -1.</summary>
-    private int SameFrameNeighbour(int frame, Vector3 at, bool gain)
+    /// <summary>A number of the same sign shown a moment ago near <paramref name="at"/>, or -1.</summary>
+    private int RecentNeighbour(Vector3 at, bool gain)
     {
         for (int i = 0; i < labels.Length; i++)
-            if (shownInFrame[i] == frame && age[i] == 0f && gains[i] == gain && Vector3.Distance(from[i], at) < mergeDistance) return i;
+            if (age[i] < mergeSeconds && gains[i] == gain && Vector3.Distance(from[i], at) < mergeDistance) return i;
         return -1;
     }
 

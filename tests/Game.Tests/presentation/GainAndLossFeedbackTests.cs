@@ -133,13 +133,18 @@ public class GainAndLossFeedbackTests
         Assert.InRange(bounds.Center.X, 0f, g.Width);
         Assert.InRange(bounds.Center.Y, 0f, g.Height);
 
-        // The multiplier the win screen shows is the mark of the last step climbed.
+        // A climbed step's mark goes, so the next one is what the character stands under.
+        Assert.True(g.Host.StepUntil(() => steps.Last >= 1, 60 * 30), "the level should climb a step");
+        g.Host.Step();
+        Assert.False(finish.Shows(0));
+        Assert.True(finish.Shows(1));
+
+        // The multiplier the win screen shows is the mark of the last step climbed; over the screen no mark shows.
         Assert.True(g.Host.StepUntil(() => SceneManager.Instance!.VisibleScenes.OfType<UIWin>().Any(), 60 * 30));
         var win = SceneManager.Instance!.VisibleScenes.OfType<UIWin>().Single();
         g.Host.StepSeconds(1f);
-        Assert.True(steps.Last >= 1, "the level should climb a step");
         Assert.Equal(marks[steps.Last - 1].Text, win.mutilXText!.Text);
-        Assert.False(finish.Shows(0), "a climbed step's mark goes");
+        Assert.DoesNotContain(Enumerable.Range(0, marks.Count), finish.Shows);
     }
 
     private sealed class StepsHeard : IPlayListener
