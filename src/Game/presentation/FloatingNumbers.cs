@@ -49,6 +49,12 @@ public class FloatingNumbers : PlayListener
     protected override void Awake()
     {
         base.Awake();
+        // The texts of the numbers a level can show are made before the first touch, not at a number's first showing.
+        for (int n = 1; n < CachedTexts; n++)
+        {
+            Signed(n, gain: true);
+            Signed(n, gain: false);
+        }
         if (template == null) return;
         template.GameObject.SetActive(false);
         var parent = template.Transform.Parent;
