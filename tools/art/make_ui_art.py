@@ -1,5 +1,6 @@
 #!/usr/bin/env python3
-"""Draws the interface's small images (loading ring, soft round panel and its outline, splash gradient) as PNG files.
+"""Draws the interface's small images (loading ring, soft round panel and its outline, splash gradient, the video
+button's camera) as PNG files.
 
 Only the standard library: each image is computed pixel by pixel with anti-aliased edges.
 Run from the repository root: python3 tools/art/make_ui_art.py
@@ -125,6 +126,31 @@ def hand(size=128):
     write_rgba(OUT / "Touch.png", size, size, pixel)
 
 
+def video_icon(width=128, height=96):
+    """A film camera with a play sign cut out of its body: what a button that shows a video offers."""
+    def rounded_box(x, y, left, top, right, bottom, radius):
+        qx = abs(x - (left + right) / 2) - ((right - left) / 2 - radius)
+        qy = abs(y - (top + bottom) / 2) - ((bottom - top) / 2 - radius)
+        return -(math.hypot(max(qx, 0), max(qy, 0)) + min(max(qx, qy), 0) - radius)
+
+    def triangle(x, y, tip_x, base_x, cy, half):
+        """Inside distance of a triangle with its base at base_x (height 2 * half) and its tip at tip_x."""
+        length = abs(tip_x - base_x)
+        along = (x - base_x) / (tip_x - base_x)
+        edge = half * (1 - along)
+        slope = math.hypot(length, half) / length
+        return min((edge - abs(y - cy)) / slope, along * length, (1 - along) * length + half)
+
+    def pixel(x, y):
+        body = rounded_box(x, y, 6, 18, 86, 78, 14)
+        lens = min(x - 92, 124 - x, (x - 92) * 0.5 + 12 - abs(y - 48))
+        play = triangle(x, y, 60, 36, 48, 14)
+        a = max(coverage(body) * (1 - coverage(play)), coverage(lens))
+        return 255, 255, 255, 255 * a
+
+    write_rgba(OUT / "VideoIcon.png", width, height, pixel)
+
+
 def capsule(px, py, ax, ay, bx, by, radius):
     """Signed distance from a point to a capsule from a to b (negative inside)."""
     dx, dy = bx - ax, by - ay
@@ -170,4 +196,5 @@ if __name__ == "__main__":
     dot()
     gem_icon()
     hand()
+    video_icon()
     pointing_hand()

@@ -15,12 +15,22 @@ public static class Texts
     public const string LevelError = "play.level_error";
     public const string LevelUnlisted = "play.level_error.unlisted";
     public const string Multiplier = "win.multiplier";
+    public const string WinNice = "win.headline.nice";
+    public const string WinGreat = "win.headline";
+    public const string WinAmazing = "win.headline.amazing";
+    public const string LoseProgress = "lose.progress";
     public const string NoInternet = "ads.no_internet";
     public const string NoVideo = "ads.no_video";
     public const string VideoFailed = "ads.video_failed";
 
     /// <summary>Every key the code names, for the check that both tables hold them.</summary>
-    public static readonly IReadOnlyList<string> CodeKeys = new[] { LevelLabel, LevelError, LevelUnlisted, Multiplier, NoInternet, NoVideo, VideoFailed };
+    public static readonly IReadOnlyList<string> CodeKeys = new[]
+    {
+        LevelLabel, LevelError, LevelUnlisted, Multiplier, WinNice, WinGreat, WinAmazing, LoseProgress, NoInternet, NoVideo, VideoFailed,
+    };
+
+    /// <summary>The win's headline for multiplier <paramref name="x"/>: it cheers louder the higher the player climbed.</summary>
+    public static string WinHeadline(int x) => x <= 2 ? WinNice : x <= 5 ? WinGreat : WinAmazing;
 
     public static string Get(World world, string key) => UiSystem.Of(world).Texts[key];
 

@@ -118,7 +118,7 @@ public class Column : AbsorbObject
                 blocks[i].SetColliderType(ColliderType.None);
                 if (game != null) blocks[i].Transform.SetParent(game.BlockStay, true);
             }
-            PlayEvents.Of(World).LegCut(col.Transform.Position + new Vector3(0f, col.GetHeight(), 0f));
+            PlayEvents.Of(World).LegCut(col.Transform.Position + new Vector3(0f, col.GetHeight(), 0f), n);
             blocks.RemoveRange(0, n);
             CutDown(-col.GetHeight());
             return;

@@ -104,6 +104,8 @@ public class Gameplay : Component
 
     protected override void OnDestroy()
     {
+        // A level left during its lose beat does not leave the next one in slow motion.
+        Time.TimeScale = 1f;
         var state = GameState.Of(World);
         if (state.Gameplay == this) state.Gameplay = null;
     }
@@ -301,20 +303,43 @@ public class Gameplay : Component
         Locked = true;
         PlayEvents.Of(World).LevelWon();
         int g = (uiCoin?.CoinAmount ?? 0) + 10;
-        int x = bonusX;
-        if (x <= 0) x = 1;
-        if (x > 12) x = 20;
+        int x = MultiplierFor(bonusX);
         var reward = new Reward(g, x);
         World.Tweens.DelayedCall(2.5f, () => SceneManager.Instance?.OpenScene(SceneID.UIWin, reward, SceneOpenType.Additive), realtime: true);
         uiCoin?.SaveCoin();
     }
 
+    /// <summary>The win's multiplier after <paramref name="steps"/> finish steps: one a step, at least 1, and 20 beyond the twelfth.</summary>
+    public static int MultiplierFor(int steps) => steps <= 0 ? 1 : steps > 12 ? 20 : steps;
+
+    /// <summary>Real seconds of slow motion between the fall and the lose screen, and how slow.</summary>
+    public const float LoseBeatSeconds = 0.5f;
+    public const float LoseBeatTimeScale = 0.3f;
+
+    /// <summary>How much of the track the character has walked, 0 to 1.</summary>
+    public float Progress
+    {
+        get
+        {
+            float distance = Level?.Distance ?? 0f;
+            return distance > 0f ? Math.Clamp(character.PosOnWay / distance, 0f, 1f) : 0f;
+        }
+    }
+
+    /// <summary>The fall plays in slow motion for a moment, so the player sees what happened, then the lose screen
+    /// opens with how far the player got.</summary>
     public void GameOver()
     {
         Locked = true;
         InsideLava = false;
         character.Dead();
-        SceneManager.Instance?.OpenScene(SceneID.UILose);
+        float progress = Progress;
+        Time.TimeScale = LoseBeatTimeScale;
+        World.Tweens.DelayedCall(LoseBeatSeconds, () =>
+        {
+            Time.TimeScale = 1f;
+            SceneManager.Instance?.OpenScene(SceneID.UILose, progress);
+        }, realtime: true);
     }
 
     public void FinishGroundUp()
@@ -322,6 +347,8 @@ public class Gameplay : Component
         if (!Finished || finishCollisionTime < 0.05f) return;
         finishCollisionTime = 0f;
         bonusX += 1;
+        // The step whose cut took the legs' last cubes comes after the win, and pays nothing more.
+        if (!character.IsStopped) PlayEvents.Of(World).FinishStepClimbed(bonusX, character.Transform.Position);
     }
 
     public void CollectCoin(int coin) => uiCoin?.AddCoin(coin, true);

@@ -17,8 +17,9 @@ public interface IPlayListener
     /// the column or by the magnet pulling it in.</summary>
     void OnColumnTaken(Column leg, int cubes, bool byTouch) { }
 
-    /// <summary>A leg taller than a red wall left its bottom cubes at the wall, whose top is at <paramref name="wallTop"/>.</summary>
-    void OnLegCut(Vector3 wallTop) { }
+    /// <summary>A leg taller than a red wall left its bottom <paramref name="cubes"/> cubes at the wall, whose top is at
+    /// <paramref name="wallTop"/>. The finish steps cut the legs too, one cube a step.</summary>
+    void OnLegCut(Vector3 wallTop, int cubes) { }
 
     /// <summary>A gem was collected, by a leg running into it or by the magnet pulling it in; it goes at the end of the frame.</summary>
     void OnGemCollected(Coin gem, bool byTouch) { }
@@ -28,6 +29,10 @@ public interface IPlayListener
 
     /// <summary>A leg at <paramref name="leg"/> entered a speed pad; the character speeds up.</summary>
     void OnSpeedPadCrossed(Vector3 leg) { }
+
+    /// <summary>The character climbed finish step <paramref name="step"/> (1 for the first), its legs at <paramref name="leg"/>:
+    /// the win's multiplier is now <see cref="Gameplay.MultiplierFor"/> of it.</summary>
+    void OnFinishStepClimbed(int step, Vector3 leg) { }
 
     /// <summary>The attempt is lost in the level's section <paramref name="section"/> (a red column or a lava pool).</summary>
     void OnLevelFailed(int section) { }

@@ -64,11 +64,11 @@ public sealed class PlayEvents : WorldSystem
         }
     }
 
-    public void LegCut(Vector3 wallTop)
+    public void LegCut(Vector3 wallTop, int cubes)
     {
         foreach (var listener in listeners)
         {
-            try { listener.OnLegCut(wallTop); }
+            try { listener.OnLegCut(wallTop, cubes); }
             catch (Exception e) { Failed(listener, e); }
         }
     }
@@ -96,6 +96,15 @@ public sealed class PlayEvents : WorldSystem
         foreach (var listener in listeners)
         {
             try { listener.OnSpeedPadCrossed(leg); }
+            catch (Exception e) { Failed(listener, e); }
+        }
+    }
+
+    public void FinishStepClimbed(int step, Vector3 leg)
+    {
+        foreach (var listener in listeners)
+        {
+            try { listener.OnFinishStepClimbed(step, leg); }
             catch (Exception e) { Failed(listener, e); }
         }
     }

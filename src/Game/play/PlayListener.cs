@@ -21,10 +21,11 @@ public abstract class PlayListener : Component, IPlayListener
     public virtual void OnLevelStarted(int level, int environment) { }
     public virtual void OnRunStarted() { }
     public virtual void OnColumnTaken(Column leg, int cubes, bool byTouch) { }
-    public virtual void OnLegCut(Vector3 wallTop) { }
+    public virtual void OnLegCut(Vector3 wallTop, int cubes) { }
     public virtual void OnGemCollected(Coin gem, bool byTouch) { }
     public virtual void OnMagnetPickedUp(Vector3 at) { }
     public virtual void OnSpeedPadCrossed(Vector3 leg) { }
+    public virtual void OnFinishStepClimbed(int step, Vector3 leg) { }
     public virtual void OnLevelFailed(int section) { }
     public virtual void OnLevelWon() { }
     public virtual void OnWinScreenOpened() { }

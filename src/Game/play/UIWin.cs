@@ -7,18 +7,22 @@ using Engine.UI;
 namespace Orlo;
 
 /// <summary>
-/// The win screen: shows the multiplier and the gems earned, offers to triple them with a rewarded video or to
-/// go on, bursts the gems into tokens that fly to the counter, pays them, and moves on to the next level.
+/// The win screen: a headline that cheers the multiplier, the multiplier and the gems earned, offers to triple them
+/// with a rewarded video (its button shows a video sign and "x3") or to go on, bursts the gems into tokens that fly to the counter, pays them, and moves on to the next level.
 /// </summary>
 public class UIWin : Scene
 {
     public const float MoveGemDuration = 0.5f;
+
+    /// <summary>What watching the video multiplies the earned gems by; the reward button says so.</summary>
+    public const int VideoMultiplier = 3;
 
     public RectTransform? greatLabel;
     public Label? mutilXText;
     public Label? earnGemText;
     public Label? gemAfterAdsText;
     public Button? rewardButton;
+    public Label? rewardTimesText;
     public Button? nothanksButton;
     public Transform? earnCoinPanel;
     public FlyGem? flyGem;
@@ -40,6 +44,7 @@ public class UIWin : Scene
         rewardButton?.GameObject.SetActive(false);
         nothanksButton?.GameObject.SetActive(false);
         mutilXText?.GameObject.SetActive(false);
+        if (rewardTimesText != null) rewardTimesText.Text = Texts.Format(World, Texts.Multiplier, VideoMultiplier);
     }
 
     public override void Init(object? data)
@@ -54,9 +59,10 @@ public class UIWin : Scene
     private IEnumerator Show(int x, int g)
     {
         if (mutilXText != null) mutilXText.Text = Texts.Format(World, Texts.Multiplier, x);
+        if (greatLabel?.GetComponent<Label>() is { } headline) headline.TextKey = Texts.WinHeadline(x);
         earnGem = x * g;
         ShowEarned();
-        if (gemAfterAdsText != null) gemAfterAdsText.Text = (earnGem * 3).ToString(CultureInfo.InvariantCulture);
+        if (gemAfterAdsText != null) gemAfterAdsText.Text = (earnGem * VideoMultiplier).ToString(CultureInfo.InvariantCulture);
         if (greatLabel != null) yield return ScreenEntrance.SlideIn(greatLabel);
         mutilXText?.GameObject.SetActive(true);
         yield return ScreenEntrance.PopIn(earnCoinPanel);
@@ -87,7 +93,7 @@ public class UIWin : Scene
     {
         if (state != RewardedVideoState.Watched) return;
         rewarded = true;
-        earnGem *= 3;
+        earnGem *= VideoMultiplier;
         ShowEarned();
         if (earnCoinPanel == null)
         {

@@ -22,11 +22,22 @@ public class PlayFeedback : PlayListener
         Sound(CollectSounds[World.Random.RangeInclusive(1, 2) - 1]);
     }
 
-    public override void OnLegCut(Vector3 wallTop)
+    /// <summary>The sound of a cube left behind; on the finish staircase the step's own sound plays instead.</summary>
+    public override void OnLegCut(Vector3 wallTop, int cubes)
     {
-        Sound("CubeDrop");
+        if (!OnTheStaircase(World)) Sound(StepSound);
         Burst(EffectBursts.CubeCut, wallTop);
     }
+
+    /// <summary>The cube dropped on each step, a semitone higher a step, so the climb sounds like a rising scale.</summary>
+    public override void OnFinishStepClimbed(int step, Vector3 leg) => SoundManager.Instance?.PlaySFX(StepSound, StepPitch(step));
+
+    public static float StepPitch(int step) => MathF.Pow(2f, Math.Max(0, step - 1) / 12f);
+
+    /// <summary>Past the finish gate: what cuts the legs now is the staircase, which has feedback of its own.</summary>
+    public static bool OnTheStaircase(World world) => GameState.Of(world).Gameplay?.Finished == true;
+
+    private const string StepSound = "CubeDrop";
 
     /// <summary>A vibration and a sparkle above the gem; its sound only when a leg ran into it, not when the magnet pulled it in.</summary>
     public override void OnGemCollected(Coin gem, bool byTouch)

@@ -31,7 +31,9 @@ public class SoundManager : Singleton<SoundManager>
     // Scene data may name a track here; the music operations take keys instead and never read it.
     public AudioClip? music;
 
-    private readonly LinkedList<AudioSource> pitchedSfxPlayers = new();
+    // The pitched players and the real time each is free again: a player is reused once its sound has ended.
+    private readonly List<AudioSource> pitchedSfxPlayers = new();
+    private readonly List<double> pitchedFreeAt = new();
 
     // The game's effects, loaded when the manager is created so that their first play does not load.
     [SerializeField] private List<string>? list = new()
@@ -84,18 +86,20 @@ public class SoundManager : Singleton<SoundManager>
         if (!SfxOn) return;
         var clip = GetAudioClip(key);
         if (clip == null) return;
-        LinkedListNode<AudioSource> node;
-        if (pitchedSfxPlayers.First is { } idle)
+        // Real time, so a slowed or paused game does not keep a player out of the pool longer than it sounds; no
+        // timer or callback per sound, so a steady stream of them allocates nothing.
+        double now = World.Time.RealtimeAsDouble;
+        int i = IdlePitchedPlayer(now);
+        if (i < 0)
         {
-            node = idle;
-            pitchedSfxPlayers.Remove(node);
+            i = pitchedSfxPlayers.Count;
+            pitchedSfxPlayers.Add(AddSource());
+            pitchedFreeAt.Add(0);
         }
-        else node = new LinkedListNode<AudioSource>(AddSource());
-        var player = node.Value;
+        var player = pitchedSfxPlayers[i];
         player.Pitch = pitch;
         player.PlayOneShot(clip);
-        // Real time, so a slowed or paused game does not keep the player out of the pool longer than it sounds.
-        World.Tweens.DelayedCall(clip.Length, () => pitchedSfxPlayers.AddLast(node), realtime: true);
+        pitchedFreeAt[i] = now + clip.Length;
     }
 
     /// <summary>The cached clip of <paramref name="key"/>, or the clip loaded now, or none.</summary>
@@ -172,7 +176,14 @@ public class SoundManager : Singleton<SoundManager>
     public void SetLoopMusic(bool value) => musicPlayer!.Loop = value;
 
     /// <summary>Idle players for pitched effects (for tests).</summary>
-    internal int IdlePitchedPlayers => pitchedSfxPlayers.Count;
+    internal int IdlePitchedPlayers => pitchedFreeAt.Count(freeAt => freeAt <= World.Time.RealtimeAsDouble);
+
+    private int IdlePitchedPlayer(double now)
+    {
+        for (int i = 0; i < pitchedFreeAt.Count; i++)
+            if (pitchedFreeAt[i] <= now) return i;
+        return -1;
+    }
 
     private static bool SfxOn => Preference.Instance?.SfxOn ?? false;
 

@@ -53,7 +53,7 @@ public class ColumnRulesTests
         var row = p.Gameplay.Level!.Transform.Find("RedGroup")!.GameObject.GetComponentsInChildren<Pair>();
         Assert.Equal(3, row.Count);
         Assert.All(row.SelectMany(pair => pair.GetComponentsInChildren<Rigidbody>()), rb => Assert.Equal(RigidbodyConstraints.None, rb.Constraints));
-        var opened = p.Host.StepUntil(() => SceneManager.Instance!.VisibleScenes.Any(s => s.Name == "UILose"), 30);
+        var opened = p.Host.StepUntil(() => SceneManager.Instance!.VisibleScenes.Any(s => s.Name == "UILose"), 30 + (int)(Gameplay.LoseBeatSeconds * 60));
         Assert.True(opened);
     }
 

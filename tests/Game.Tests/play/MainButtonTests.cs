@@ -79,7 +79,7 @@ public class MainButtonTests
         using var flow = LoseScreenTests.LoseLevelNine();
         var lose = flow.Screen<UILose>();
         var main = MainButtonOf(flow, win: false);
-        Assert.True(flow.Host.StepUntil(() => main.Selected, 400));
+        Assert.True(flow.Host.StepUntil(() => main.Selected && lose.skipButton!.GameObject.ActiveSelf, 400));
 
         flow.Tap(lose.skipButton);
         Assert.True(flow.Host.StepUntil(() => flow.World.GetSystem<AdScreen>()!.Showing, 120));

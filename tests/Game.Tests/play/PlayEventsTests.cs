@@ -18,7 +18,8 @@ public class PlayEventsTests
         public void OnLevelStarted(int level, int environment) => Heard.Add($"level {level} started in environment {environment}");
         public void OnRunStarted() => Heard.Add("run started");
         public void OnColumnTaken(Column leg, int cubes, bool byTouch) => Heard.Add($"{leg.GameObject.Name} took {cubes} {By(byTouch)}");
-        public void OnLegCut(Vector3 wallTop) => Heard.Add(string.Create(CultureInfo.InvariantCulture, $"leg cut by red cubes up to {wallTop.Y:0.0}"));
+        public void OnLegCut(Vector3 wallTop, int cubes) => Heard.Add(string.Create(CultureInfo.InvariantCulture, $"leg cut by {cubes} red cubes up to {wallTop.Y:0.0}"));
+        public void OnFinishStepClimbed(int step, Vector3 leg) => Heard.Add($"finish step {step} climbed");
         public void OnGemCollected(Coin gem, bool byTouch) => Heard.Add("gem collected " + By(byTouch));
         public void OnMagnetPickedUp(Vector3 at) => Heard.Add("magnet picked up");
         public void OnSpeedPadCrossed(Vector3 leg) => Heard.Add("speed pad crossed");
@@ -113,8 +114,8 @@ public class PlayEventsTests
             // Each leg entering the pad, and each leg meeting the low wall.
             "speed pad crossed",
             "speed pad crossed",
-            "leg cut by red cubes up to 0.5",
-            "leg cut by red cubes up to 0.5",
+            "leg cut by 1 red cubes up to 0.5",
+            "leg cut by 1 red cubes up to 0.5",
             "level failed in section 6",
         }, journal.Heard);
     }
@@ -131,10 +132,12 @@ public class PlayEventsTests
             "run started",
             "LegLeft took 2 by touch",
             "LegRight took 2 by touch",
-            "leg cut by red cubes up to 0.5",
-            "leg cut by red cubes up to 0.5",
-            "leg cut by red cubes up to 1.0",
-            "leg cut by red cubes up to 1.0",
+            "leg cut by 1 red cubes up to 0.5",
+            "finish step 1 climbed",
+            "leg cut by 1 red cubes up to 0.5",
+            "leg cut by 1 red cubes up to 1.0",
+            "finish step 2 climbed",
+            "leg cut by 1 red cubes up to 1.0",
             "level won",
             "win screen opened",
         }, journal.Heard);

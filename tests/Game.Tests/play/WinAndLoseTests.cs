@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace Orlo.Tests.play;
 
@@ -103,6 +104,35 @@ public class WinScreenTests
         Assert.False(bar.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(1, "NICE!")]
+    [InlineData(2, "NICE!")]
+    [InlineData(3, "GREAT!")]
+    [InlineData(5, "GREAT!")]
+    [InlineData(6, "AMAZING!")]
+    [InlineData(20, "AMAZING!")]
+    public void The_headline_cheers_louder_the_higher_the_multiplier(int multiplier, string headline)
+    {
+        var (flow, win) = OpenWin(17, multiplier);
+        using var _ = flow;
+        flow.Host.StepSeconds(0.5f);
+        Assert.Equal(headline, win.greatLabel!.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
+    public void The_video_button_shows_a_video_sign_and_the_multiplier_the_video_gives()
+    {
+        var (flow, win) = OpenWin(17, 2);
+        using var _ = flow;
+        Assert.Equal("x3", win.rewardTimesText!.Text);
+        Assert.True(win.rewardTimesText.Transform.IsChildOf(win.rewardButton!.Transform));
+        var images = win.rewardButton.GetComponentsInChildren<Image>(includeInactive: true);
+        Assert.Contains(images, i => i.Sprite?.Name.Contains("VideoIcon", StringComparison.Ordinal) == true);
+        Assert.DoesNotContain(win.rewardButton.GetComponentsInChildren<Label>(includeInactive: true), l => l.Text == ">");
+        // What it promises is what it gives.
+        Assert.Equal((17 * 2 * 3).ToString(CultureInfo.InvariantCulture), win.gemAfterAdsText!.Text);
+    }
+
     [Fact]
     public void A_win_at_the_largest_level_and_gem_count_stays_there_instead_of_saving_negative_numbers()
     {
@@ -138,16 +168,65 @@ public class LoseScreenTests
     }
 
     [Fact]
-    public void The_lose_screen_shows_the_stored_gems_and_its_buttons_in_turn()
+    public void The_lose_screen_shows_the_stored_gems_and_its_buttons_in_turn_retry_first()
     {
         using var flow = LoseLevelNine();
         var lose = flow.Screen<UILose>();
         Assert.Equal(Profile.Instance!.CoinAmount.ToString(CultureInfo.InvariantCulture), lose.textCoin!.Text);
         float opened = flow.World.Time.Elapsed;
-        Assert.True(flow.Host.StepUntil(() => lose.skipButton!.GameObject.ActiveSelf, 200));
-        Assert.InRange(flow.World.Time.Elapsed - opened, 0.45f, 0.55f);
         Assert.True(flow.Host.StepUntil(() => lose.replayButton!.GameObject.ActiveSelf, 200));
+        Assert.InRange(flow.World.Time.Elapsed - opened, 0.45f, 0.55f);
+        Assert.True(flow.Host.StepUntil(() => lose.skipButton!.GameObject.ActiveSelf, 200));
         Assert.InRange(flow.World.Time.Elapsed - opened, 1.15f, 1.25f);
+    }
+
+    [Fact]
+    public void The_fall_plays_in_slow_motion_for_half_a_second_then_the_screen_shows_how_far_the_attempt_got()
+    {
+        using var flow = new GameFlow(new[] { Wall });
+        flow.WaitForLevel();
+        var game = flow.Gameplay;
+        flow.StartRun();
+        Assert.True(flow.Host.StepUntil(() => game.Locked, 900), "the wall should end the attempt");
+        int percent = (int)(game.Character.PosOnWay / game.Level!.Distance * 100f);
+        Assert.InRange(percent, 1, 99);
+        Assert.Equal(Gameplay.LoseBeatTimeScale, flow.World.Time.TimeScale);
+
+        // Frames of 1/60 s: the screen waits for the beat's half second of real time.
+        flow.Host.Step((int)(Gameplay.LoseBeatSeconds * 60) - 2);
+        Assert.False(flow.Showing<UILose>());
+        Assert.Equal(Gameplay.LoseBeatTimeScale, flow.World.Time.TimeScale);
+        Assert.True(flow.Host.StepUntil(() => flow.Showing<UILose>(), 5));
+        Assert.Equal(1f, flow.World.Time.TimeScale);
+        Assert.Equal(percent.ToString(CultureInfo.InvariantCulture) + " %", flow.Screen<UILose>().progressText!.Text);
+    }
+
+    [Theory]
+    [InlineData(0.72f, "72 %")]
+    [InlineData(0.999f, "99 %")]
+    [InlineData(1f, "100 %")]
+    [InlineData(0f, "0 %")]
+    [InlineData(null, "0 %")]
+    public void The_share_of_the_track_walked_reads_in_whole_percent_rounded_down(float? progress, string shown)
+    {
+        using var flow = new GameFlow(new[] { Wall });
+        flow.WaitForLevel();
+        flow.Scenes.OpenScene(SceneID.UILose, progress);
+        Assert.True(flow.Host.StepUntil(() => flow.Showing<UILose>(), 20));
+        Assert.Equal(shown, flow.Screen<UILose>().progressText!.Text);
+    }
+
+    [Fact]
+    public void A_level_reloaded_during_the_beat_plays_at_full_speed()
+    {
+        using var flow = new GameFlow(new[] { Wall });
+        flow.WaitForLevel();
+        var first = flow.Gameplay;
+        flow.StartRun();
+        Assert.True(flow.Host.StepUntil(() => first.Locked, 900));
+        first.Restart();
+        flow.WaitForLevel(first);
+        Assert.Equal(1f, flow.World.Time.TimeScale);
     }
 
     [Fact]

@@ -62,7 +62,8 @@ public class PlayFeedbackTests
                 {
                     case 0: events.ColumnTaken(leg, leg.BlockCount, byTouch: true); break;
                     case 5: events.GemCollected(gem, byTouch: true); break;
-                    case 10: events.LegCut(leg.Transform.Position); break;
+                    case 10: events.LegCut(leg.Transform.Position, 1); break;
+                    case 12: events.FinishStepClimbed(i / 30 % 20 + 1, leg.Transform.Position); break;
                     case 15: events.MagnetPickedUp(leg.Transform.Position); break;
                     case 20: events.SpeedPadCrossed(leg.Transform.Position); break;
                     case 25: events.RunStarted(); break;

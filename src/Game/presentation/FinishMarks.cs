@@ -1,0 +1,78 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Orlo;
+
+/// <summary>
+/// An "xN" on every finish step, the multiplier a win there pays, so the climb's reward is no surprise. The marks are
+/// copies of one label, made when the level starts, and follow their steps on screen while the staircase is near. A
+/// step's mark goes once the character has climbed it: it would stand over the character, and the next one tells more.
+/// A mark out of sight is see-through rather than switched off, so the climb changes nothing but colours.
+/// </summary>
+public class FinishMarks : PlayListener
+{
+    public Camera? camera;
+
+    /// <summary>The label copied for each step, inactive in the scene.</summary>
+    public Label? template;
+
+    /// <summary>Marks show from this distance to the camera, in world units; the fog hides steps beyond it.</summary>
+    public float range = 40f;
+
+    private FinishEditor? staircase;
+    private Label[] marks = Array.Empty<Label>();
+    private int climbed;
+
+    /// <summary>The marks, one per step, first step first (for tests).</summary>
+    public IReadOnlyList<Label> Marks => marks;
+
+    /// <summary>Mark <paramref name="i"/> can be seen now.</summary>
+    public bool Shows(int i) => marks[i].Alpha > 0f;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        template?.GameObject.SetActive(false);
+    }
+
+    public override void OnLevelStarted(int level, int environment)
+    {
+        staircase = GameState.Of(World).Gameplay?.Level?.GetComponentInChildren<FinishEditor>();
+        if (staircase == null || template == null) return;
+        var parent = template.Transform.Parent;
+        marks = new Label[staircase.StepCount];
+        for (int i = 0; i < marks.Length; i++)
+        {
+            marks[i] = World.Instantiate(template, parent);
+            marks[i].Text = Texts.Format(World, Texts.Multiplier, FinishEditor.MultiplierOf(i));
+            marks[i].Alpha = 0f;
+            marks[i].GameObject.SetActive(true);
+        }
+    }
+
+    public override void OnFinishStepClimbed(int step, Vector3 leg) => climbed = Math.Max(climbed, step);
+
+    // Once the level is decided the marks go: they would show through the end screen's veil.
+    public override void OnLevelWon() => HideAll();
+
+    public override void OnLevelFailed(int section) => HideAll();
+
+    private void HideAll()
+    {
+        staircase = null;
+        foreach (var mark in marks) mark.Alpha = 0f;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (staircase == null || camera == null) return;
+        var eye = camera.Transform.Position;
+        for (int i = 0; i < marks.Length; i++)
+        {
+            var at = staircase.MarkPosition(i);
+            bool shown = i >= climbed && Vector3.Distance(at, eye) < range && WorldAnchor.Place(marks[i].RectTransform, camera, at);
+            marks[i].Alpha = shown ? 1f : 0f;
+        }
+    }
+}
