@@ -8,20 +8,6 @@ namespace Engine.Tests.Desktop;
 [Collection(OneWindowAtATime.Name)]
 public class TextInTheWindowTests
 {
-    private static int Count(StbImageSharp.ImageResult image, Engine.UI.Rect screen, Func<(int R, int G, int B), bool> wanted)
-    {
-        int count = 0;
-        for (int y = (int)screen.YMin; y < (int)screen.YMax; y++)
-            for (int x = (int)screen.XMin; x < (int)screen.XMax; x++)
-            {
-                int row = image.Height - 1 - y;
-                if (x < 0 || x >= image.Width || row < 0 || row >= image.Height) continue;
-                int i = (row * image.Width + x) * 3;
-                if (wanted((image.Data[i], image.Data[i + 1], image.Data[i + 2]))) count++;
-            }
-        return count;
-    }
-
     [Fact]
     public void An_outlined_white_label_shows_dark_edges_on_a_white_ground_and_a_plain_one_none()
     {
@@ -42,9 +28,9 @@ public class TextInTheWindowTests
         var image = w.Capture(frames: 3);
 
         static bool Dark((int R, int G, int B) p) => p.R + p.G + p.B < 3 * 90;
-        int outlineDark = Count(image, outlined.RectTransform.ScreenBounds, Dark);
-        int plainDark = Count(image, plain.RectTransform.ScreenBounds, Dark);
-        int outlinedWhite = Count(image, outlined.RectTransform.ScreenBounds, p => p.R > 245 && p.G > 245 && p.B > 245);
+        int outlineDark = ScreenPixels.Count(image, outlined.RectTransform.ScreenBounds, Dark);
+        int plainDark = ScreenPixels.Count(image, plain.RectTransform.ScreenBounds, Dark);
+        int outlinedWhite = ScreenPixels.Count(image, outlined.RectTransform.ScreenBounds, p => p.R > 245 && p.G > 245 && p.B > 245);
         Assert.True(outlineDark > 600, $"only {outlineDark} dark pixels around the outlined label");
         Assert.Equal(0, plainDark);
         Assert.True(outlinedWhite > 1000, "the text itself still shows white over its outline");
@@ -65,7 +51,7 @@ public class TextInTheWindowTests
         var band = Engine.UI.Rect.MinMax(new Vector2(0f, 960f * 0.14f), new Vector2(540f, 960f * 0.14f + 90f));
         int left = int.MaxValue, right = int.MinValue;
         for (int x = 0; x < 540; x++)
-            if (Count(image, Engine.UI.Rect.MinMax(new Vector2(x, band.YMin), new Vector2(x + 1, band.YMax)), p => p.R > 200 && p.G > 200 && p.B > 200) > 0)
+            if (ScreenPixels.Count(image, Engine.UI.Rect.MinMax(new Vector2(x, band.YMin), new Vector2(x + 1, band.YMax)), p => p.R > 200 && p.G > 200 && p.B > 200) > 0)
                 (left, right) = (Math.Min(left, x), Math.Max(right, x));
 
         Assert.True(right > left, $"no words of '{words}' were found on the toast");

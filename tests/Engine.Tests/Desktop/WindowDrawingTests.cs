@@ -28,25 +28,11 @@ public class WindowDrawingTests
 
         // The interface sits on top: white CJK glyphs across the label, the orange button in its corner.
         var label = w.World.Find("Canvas/Label")!.GetComponent<Engine.UI.RectTransform>()!.ScreenBounds;
-        int white = CountPixels(image, label, p => p.R > 245 && p.G > 245 && p.B > 245);
+        int white = ScreenPixels.Count(image, label, p => p.R > 245 && p.G > 245 && p.B > 245);
         Assert.True(white > 200, $"only {white} white pixels where the label should be");
         var button = w.World.Find("Canvas/Button")!.GetComponent<Engine.UI.RectTransform>()!.ScreenBounds;
-        int orange = CountPixels(image, button, p => p.R > 230 && p.G is > 90 and < 150 && p.B < 60);
+        int orange = ScreenPixels.Count(image, button, p => p.R > 230 && p.G is > 90 and < 150 && p.B < 60);
         Assert.True(orange > button.Width * button.Height / 2, $"only {orange} orange pixels where the button should be");
-    }
-
-    private static int CountPixels(StbImageSharp.ImageResult image, Engine.UI.Rect screen, Func<(int R, int G, int B), bool> wanted)
-    {
-        int count = 0;
-        for (int y = (int)screen.YMin; y < (int)screen.YMax; y++)
-            for (int x = (int)screen.XMin; x < (int)screen.XMax; x++)
-            {
-                int row = image.Height - 1 - y;
-                if (x < 0 || x >= image.Width || row < 0 || row >= image.Height) continue;
-                int i = (row * image.Width + x) * 3;
-                if (wanted((image.Data[i], image.Data[i + 1], image.Data[i + 2]))) count++;
-            }
-        return count;
     }
 
     [Fact]
