@@ -8,9 +8,12 @@ uniform vec3 _WorldSpaceCameraPos;
 
 out vec4 finalColor;
 
+// A random value per cell from arithmetic alone: a sine per corner was the floor's dearest cost under software rendering.
 float hash(vec2 p)
 {
-    return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453);
+    vec3 q = fract(vec3(p.xyx) * 0.1031);
+    q += dot(q, q.yzx + 33.33);
+    return fract((q.x + q.y) * q.z);
 }
 
 // Value noise: smooth between random values at the corners of unit cells.
