@@ -80,7 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         camera = cam;
         var rt = cam.targetTexture;
-        if (rt != null) BeginTextureMode(targets.Target(rt));
+        if (rt != null) BeginTextureMode(targets.Target(rt, cam.drawForNextFrame));
         Rlgl.DrawRenderBatchActive();
 
         var view = cam.WorldToCameraMatrix;
@@ -126,7 +126,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        if (rt != null) EndTextureMode();
+        if (rt == null) return;
+        EndTextureMode();
+        if (cam.drawForNextFrame) targets.DrawnForNextFrame(rt);
     }
 
     private static void Clear(Camera cam)
