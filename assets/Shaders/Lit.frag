@@ -2,7 +2,7 @@ in vec2 fragUv;
 in vec2 fragRawUv;
 in vec4 fragTint;
 in float fragFog;
-in vec3 fragWorldPos;
+in vec4 fragShadow;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
@@ -23,27 +23,28 @@ uniform float _ShadowStrength;
 
 out vec4 finalColor;
 
-// How much of the point is in shadow, 0 to 1: the 4 x 4 texels around it are compared with its depth and
-// averaged over three texels with weights for where the point lies between texel centres, so that the edge
+// How much of the point is in shadow, 0 to 1: the 3 x 3 texels around it are compared with its depth and
+// averaged over two texels with weights for where the point lies between texel centres, so that the edge
 // is a soft ramp instead of the texels' stairs.
 float Shadowed(vec3 sc)
 {
     vec2 size = vec2(textureSize(_ShadowTex, 0));
-    vec2 p = sc.xy * size - 0.5;
+    vec2 p = sc.xy * size;
     vec2 f = fract(p);
-    vec2 first = (floor(p) - 0.5) / size;
+    vec2 first = (floor(p) + 0.5) / size;
+    vec2 texel = 1.0 / size;
     float d = sc.z - _ShadowBias;
-    vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
-    vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
+    vec3 wx = vec3(1.0 - f.x, 1.0, f.x);
+    vec3 wy = vec3(1.0 - f.y, 1.0, f.y);
     float sum = 0.0;
-    for (int j = 0; j < 4; j++)
+    for (int j = 0; j < 3; j++)
     {
         float row = 0.0;
-        for (int i = 0; i < 4; i++)
-            row += wx[i] * step(texture(_ShadowTex, first + vec2(i, j) / size).r, d);
+        for (int i = 0; i < 3; i++)
+            row += wx[i] * step(texture(_ShadowTex, first + vec2(i - 1, j - 1) * texel).r, d);
         sum += wy[j] * row;
     }
-    return sum / 9.0;
+    return sum / 4.0;
 }
 
 void main()
@@ -56,8 +57,7 @@ void main()
     }
     if (_ReceiveShadows > 0.5)
     {
-        vec4 s = _ShadowMatrix * vec4(fragWorldPos, 1.0);
-        vec3 sc = s.xyz / s.w;
+        vec3 sc = fragShadow.xyz / fragShadow.w;
         if (sc.x > 0.0 && sc.x < 1.0 && sc.y > 0.0 && sc.y < 1.0)
         {
             if (_ReceiveShadows < 1.5)

@@ -18,12 +18,14 @@ uniform vec3 _LightDir;
 uniform vec3 _LightColor;
 uniform vec3 _AmbientColor;
 uniform vec3 _FogParams;
+uniform mat4 _ShadowMatrix;
 
 out vec2 fragUv;
 out vec2 fragRawUv;
 out vec4 fragTint;
 out float fragFog;
-out vec3 fragWorldPos;
+// The point in the shadow texture's space: a straight function of the position, so worked out per vertex.
+out vec4 fragShadow;
 
 void main()
 {
@@ -42,5 +44,5 @@ void main()
     fragFog = _FogParams.z > 0.5 ? clamp((_FogParams.y - dist) / max(_FogParams.y - _FogParams.x, 0.0001), 0.0, 1.0) : 1.0;
     fragUv = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
     fragRawUv = vertexTexCoord;
-    fragWorldPos = worldPos;
+    fragShadow = _ShadowMatrix * vec4(worldPos, 1.0);
 }

@@ -1,6 +1,7 @@
 in vec2 fragUv;
 in vec2 fragUv2;
 in vec4 fragTint;
+in vec3 fragColor;
 in float fragFog;
 in vec3 fragWorldPos;
 
@@ -24,7 +25,7 @@ void main()
     vec4 b = texture(texture0, fragUv2);
     vec3 tex = mix(a.rgb, max(a.rgb, b.rgb), _SecondLayer);
     vec3 lit = tex * colDiffuse.rgb * fragTint.rgb;
-    vec3 glow = tex * colDiffuse.rgb;
+    vec3 glow = tex * colDiffuse.rgb * fragColor;
     float wave = 1.0 + _Pulse * sin(mod(_Time, 1000.0) * 2.6 + (fragWorldPos.x + fragWorldPos.z) * 0.9);
     vec3 c = mix(lit, glow, _Emission) * wave;
     c = mix(_FogColor.rgb, c, fragFog);

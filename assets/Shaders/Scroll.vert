@@ -26,6 +26,8 @@ uniform vec4 _ScrollSpeed;
 out vec2 fragUv;
 out vec2 fragUv2;
 out vec4 fragTint;
+// The vertex colour alone, for the glow (a merged chunk carries its members' colours in it).
+out vec3 fragColor;
 out float fragFog;
 out vec3 fragWorldPos;
 
@@ -42,6 +44,7 @@ void main()
     vec3 n = normalize(mat3(model) * vertexNormal);
     float diffuse = max(dot(n, _LightDir), 0.0);
     fragTint = vertexColor * vec4(_AmbientColor + _LightColor * diffuse, 1.0);
+    fragColor = vertexColor.rgb;
     float dist = length(worldPos - _WorldSpaceCameraPos);
     fragFog = _FogParams.z > 0.5 ? clamp((_FogParams.y - dist) / max(_FogParams.y - _FogParams.x, 0.0001), 0.0, 1.0) : 1.0;
     // Wrapped so that long sessions keep their precision.

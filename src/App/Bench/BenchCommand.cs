@@ -23,6 +23,12 @@ public static class BenchCommand
             return WindowLevelPlay.Run(ChildLevel(given, BenchOptions.WindowRun), seed, given.GetOrDefault(BenchOptions.BareScene, "") is { Length: > 0 } s ? s : null);
         if (given.Has(BenchOptions.StartRun)) return FirstAttempt.Run(ChildLevel(given, BenchOptions.StartRun), seed);
 
+        bool onlyWindow = given.Has(BenchOptions.Only);
+        if (onlyWindow && given.Has(BenchOptions.NoWindow))
+        {
+            Console.Error.WriteLine($"{BenchOptions.Only.Name} {BenchOptions.WindowPart} and {BenchOptions.NoWindow.Name} leave nothing to measure.");
+            return 2;
+        }
         bool window = !given.Has(BenchOptions.NoWindow);
         string? noWindow = window ? null : BenchOptions.NoWindow.Name;
         if (window && !BenchDisplay.Available)
@@ -36,7 +42,7 @@ public static class BenchCommand
             noWindow = "no display; " + BenchDisplay.HowToRun;
         }
         var startLoad = MachineLoad.Now();
-        var measured = Measure(seed, window, noWindow);
+        var measured = onlyWindow ? MeasureWindowOnly(seed, window, noWindow) : Measure(seed, window, noWindow);
         var endLoad = MachineLoad.Now();
         int cores = System.Environment.ProcessorCount;
         bool busy = startLoad?.IsBusy(cores) != false || endLoad?.IsBusy(cores) != false;
@@ -122,6 +128,23 @@ public static class BenchCommand
             rows.Add(BenchRow.Missing("launch to first drawn frame", BenchBudgets.LaunchToFirstFrame, noWindow!));
         }
         rows.Add(new BenchRow("peak memory, headless benchmark process", Megabytes(Process.GetCurrentProcess().PeakWorkingSet64), "MB", 0));
+        return new Results(rows, notes);
+    }
+
+    /// <summary>The window part alone, for working on the drawing: the densest level's frame times against the bare program.</summary>
+    private static Results MeasureWindowOnly(ulong seed, bool window, string? noWindow)
+    {
+        var rows = new List<BenchRow>();
+        var notes = new List<string> { MachineNote() };
+        Progress("measuring the levels of the level lists");
+        var densest = LevelSurvey.Measure(VerifyLevelsCommand.Lists).Densest;
+        notes.Add($"densest {Describe(densest)}");
+        if (window) MeasureWindow(densest.Level, seed, rows, notes);
+        else
+        {
+            rows.Add(BenchRow.Missing("game frame / bare frame, median", BenchBudgets.BareRatio, noWindow!, holdsWhenBusy: true));
+            rows.Add(BenchRow.Missing("game frame / bare frame, 99th percentile", BenchBudgets.BareRatio, noWindow!, holdsWhenBusy: true));
+        }
         return new Results(rows, notes);
     }
 

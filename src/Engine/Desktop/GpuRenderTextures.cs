@@ -7,30 +7,53 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// The GPU side of render textures: a framebuffer with a colour texture and a depth buffer, or for the
-/// depth format a depth texture that shaders sample. Made on first use, again after a release.
+/// depth format a depth texture that shaders sample. Made on first use, again after a release. A texture that a
+/// camera draws for the next frame (<see cref="Camera.drawForNextFrame"/>) has two: the camera draws into one while
+/// the frame's cameras sample the other, which the camera drew the frame before, so neither waits for the other.
 /// </summary>
 internal sealed unsafe class GpuRenderTextures : IDisposable
 {
-    private sealed record Entry(RaylibRenderTexture Target, RaylibTexture Sampled, int Version);
+    private sealed record Buffer(RaylibRenderTexture Target, RaylibTexture Sampled);
+
+    private sealed class Entry(Buffer front, int version)
+    {
+        public Buffer Front = front;
+        public Buffer? Back;
+        public readonly int Version = version;
+    }
 
     private readonly Dictionary<RenderTexture, Entry> made = new(ReferenceEqualityComparer.Instance);
 
-    public RaylibRenderTexture Target(RenderTexture texture) => Get(texture).Target;
+    /// <summary>What a camera draws into: for one that draws for the next frame, the buffer nobody samples now.</summary>
+    public RaylibRenderTexture Target(RenderTexture texture, bool forNextFrame = false)
+    {
+        var e = Get(texture);
+        if (!forNextFrame) return e.Front.Target;
+        return (e.Back ??= Make(texture)).Target;
+    }
+
+    /// <summary>A camera has drawn <paramref name="texture"/> for the next frame: what it drew is sampled from now on.</summary>
+    public void DrawnForNextFrame(RenderTexture texture)
+    {
+        var e = Get(texture);
+        if (e.Back == null) return;
+        (e.Front, e.Back) = (e.Back, e.Front);
+    }
 
     /// <summary>What shaders sample: the colour, or the depth for the depth format.</summary>
-    public RaylibTexture Sampled(RenderTexture texture) => Get(texture).Sampled;
+    public RaylibTexture Sampled(RenderTexture texture) => Get(texture).Front.Sampled;
 
     private Entry Get(RenderTexture texture)
     {
         if (made.TryGetValue(texture, out var e) && e.Version == texture.Version) return e;
         if (e != null) Unload(e);
         texture.Create();
-        e = Make(texture);
+        e = new Entry(Make(texture), texture.Version);
         made[texture] = e;
         return e;
     }
 
-    private static Entry Make(RenderTexture texture)
+    private static Buffer Make(RenderTexture texture)
     {
         RaylibRenderTexture target;
         RaylibTexture sampled;
@@ -68,7 +91,7 @@ internal sealed unsafe class GpuRenderTextures : IDisposable
         }
         SetTextureFilter(sampled, texture.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         SetTextureWrap(sampled, texture.Wrap == WrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
-        return new Entry(target, sampled, texture.Version);
+        return new Buffer(target, sampled);
     }
 
     /// <summary>Reads a render texture's colour back (first row at the top), for tests and tools.</summary>
@@ -92,13 +115,19 @@ internal sealed unsafe class GpuRenderTextures : IDisposable
 
     private static void Unload(Entry e)
     {
-        if (e.Target.Depth.Id != 0 && e.Sampled.Id == e.Target.Depth.Id)
+        Unload(e.Front);
+        if (e.Back != null) Unload(e.Back);
+    }
+
+    private static void Unload(Buffer b)
+    {
+        if (b.Target.Depth.Id != 0 && b.Sampled.Id == b.Target.Depth.Id)
         {
             // Unloading the framebuffer deletes its depth attachment too.
-            Rlgl.UnloadTexture(e.Target.Texture.Id);
-            Rlgl.UnloadFramebuffer(e.Target.Id);
+            Rlgl.UnloadTexture(b.Target.Texture.Id);
+            Rlgl.UnloadFramebuffer(b.Target.Id);
         }
-        else UnloadRenderTexture(e.Target);
+        else UnloadRenderTexture(b.Target);
     }
 
     public void Dispose()

@@ -80,7 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         camera = cam;
         var rt = cam.targetTexture;
-        if (rt != null) BeginTextureMode(targets.Target(rt));
+        if (rt != null) BeginTextureMode(targets.Target(rt, cam.drawForNextFrame));
         Rlgl.DrawRenderBatchActive();
 
         var view = cam.WorldToCameraMatrix;
@@ -108,8 +108,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
 
-        DrawChunks();
+        // The moving cubes are the character's and those next to it, nearest the camera: drawn first, they hide the most.
         DrawGroups();
+        DrawChunks();
         int blendedCount = DrawSinglesAndCollectBlended();
         // The sky goes behind what is drawn, so only the pixels left uncovered run its shader.
         if (cam.clearFlags == CameraClearFlags.Skybox && settings.Skybox != null) DrawSky(settings.Skybox);
@@ -125,7 +126,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        if (rt != null) EndTextureMode();
+        if (rt == null) return;
+        EndTextureMode();
+        if (cam.drawForNextFrame) targets.DrawnForNextFrame(rt);
     }
 
     private static void Clear(Camera cam)
@@ -154,9 +157,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawChunks()
     {
         var chunks = graphics.Batches.Chunks;
-        // Near chunks first: what they hide behind them fails the depth test before it is shaded.
+        // Near chunks first: what they hide behind them fails the depth test before it is shaded. The ground lies
+        // under everything, and its wide chunks are near by their bounds wherever the camera is, so they go last:
+        // the pixels that the scenery and the track cover are then never shaded for the ground as well.
         if (chunkOrder.Length < chunks.Count) chunkOrder = new (float, int)[Math.Max(chunks.Count, chunkOrder.Length * 2)];
-        for (int i = 0; i < chunks.Count; i++) chunkOrder[i] = (chunks[i].Bounds.DistanceTo(cameraPosition), i);
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var bounds = chunks[i].Bounds;
+            float distance = bounds.DistanceTo(cameraPosition);
+            chunkOrder[i] = (IsWide(bounds) ? WideChunkOrder + distance : distance, i);
+        }
         chunkOrder.AsSpan(0, chunks.Count).Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         for (int k = 0; k < chunks.Count; k++)
         {
@@ -175,6 +185,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             graphics.Stats.Chunks++;
         }
     }
+
+    private const float WideChunkOrder = 1e6f;
+
+    /// <summary>Wider than the cells that chunks of small things fill: a ground plane or a long slab of track.</summary>
+    private static bool IsWide(in Bounds b) => MathF.Max(b.Size.X, b.Size.Z) > 2 * MeshBatches.CellSize;
 
     private void DrawGroups()
     {

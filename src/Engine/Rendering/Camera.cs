@@ -35,6 +35,14 @@ public sealed class Camera : Component
     /// <summary>Draws into this texture instead of the window.</summary>
     public RenderTexture? targetTexture;
 
+    /// <summary>
+    /// Drawn after every other camera, for the next frame's cameras to read: a light camera whose texture the main
+    /// camera samples. A texture drawn just before it is read makes the reader wait for all of its drawing (under
+    /// software rendering, for every drawing thread), whereas one drawn a frame ahead is ready while the next frame
+    /// is worked out. Readers then see the world as it was a frame before.
+    /// </summary>
+    public bool drawForNextFrame;
+
     private Graphics? graphics;
     private float? aspectOverride;
     private Matrix4x4? projectionOverride;

@@ -107,7 +107,8 @@ public sealed class Graphics : WorldSystem
         }
     }
 
-    /// <summary>The enabled cameras in drawing order: lowest depth first, then in the order they were enabled.</summary>
+    /// <summary>The enabled cameras in drawing order: lowest depth first, then in the order they were enabled; those
+    /// drawn for the next frame (<see cref="Camera.drawForNextFrame"/>) after all the others, in the same order.</summary>
     public IReadOnlyList<Camera> CamerasInDrawingOrder()
     {
         sortedCameras.Clear();
@@ -115,11 +116,14 @@ public sealed class Graphics : WorldSystem
         {
             // Insertion keeps equal depths in sign-in order and allocates nothing.
             int at = sortedCameras.Count;
-            while (at > 0 && sortedCameras[at - 1].depth > c.depth) at--;
+            while (at > 0 && DrawnAfter(sortedCameras[at - 1], c)) at--;
             sortedCameras.Insert(at, c);
         }
         return sortedCameras;
     }
+
+    private static bool DrawnAfter(Camera a, Camera b) =>
+        a.drawForNextFrame != b.drawForNextFrame ? a.drawForNextFrame : a.depth > b.depth;
 
     // ---- screen capture ----
 

@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Sorts the enabled mesh renderers into what can be drawn in few calls. A resting renderer is merged
-/// into the static chunk of its mesh, material, layer and ground cell; one that moved lately joins the
+/// into the static chunk of its mesh, look (its material but for the colour, see <see cref="MaterialLooks"/>), layer
+/// and ground cell; one that moved lately joins the
 /// instanced group of its mesh and material, and goes back to a chunk once it has rested for
 /// <see cref="SettleFrames"/> frames. Large and see-through meshes are drawn singly. <see cref="Update"/>
 /// runs once per drawn frame and looks only at the renderers that told it of a change (their placement through
@@ -33,12 +34,13 @@ public sealed class MeshBatches
     private readonly List<MeshRenderer> singles = new();
     // Renderers to look at in the next Update: those that changed, and the moving ones until they settle.
     private readonly List<MeshRenderer> pending = new();
+    private readonly MaterialLooks looks = new();
     private bool enabled = true;
     // Set by the first Update: until something draws (never, headless), renderers are not watched at all.
     private bool watching;
     private int frame;
 
-    private readonly record struct ChunkKey(Mesh Mesh, Material Material, int Layer, int CellX, int CellZ);
+    private readonly record struct ChunkKey(Mesh Mesh, Material Look, int Layer, int CellX, int CellZ);
 
     private readonly record struct GroupKey(Mesh Mesh, Material Material, int Layer);
 
@@ -127,6 +129,7 @@ public sealed class MeshBatches
     {
         if (!watching) WatchAll();
         frame++;
+        NoticeChangedMaterials();
         VisitedLastUpdate = pending.Count;
         pending.Sort(BySlot);
         int kept = 0;
@@ -153,6 +156,22 @@ public sealed class MeshBatches
                 continue;
             }
             if (c.Dirty || c.MeshVersion != c.Mesh.Version) c.Rebuild();
+        }
+    }
+
+    // Materials are not watched as placements are: a chunk keeps the versions of its members' materials, and a
+    // change (rare: materials are data) sends the chunk's members to be placed again, with the colour or look it now has.
+    private void NoticeChangedMaterials()
+    {
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (!c.SourcesChanged()) continue;
+            foreach (var r in c.members)
+            {
+                r.batchedMaterial = null;
+                Changed(r);
+            }
         }
     }
 
@@ -219,7 +238,7 @@ public sealed class MeshBatches
             case BatchPlacement.Static:
             {
                 var p = r.Transform.Position;
-                var key = new ChunkKey(r.batchedMesh!, r.batchedMaterial!, r.batchedLayer,
+                var key = new ChunkKey(r.batchedMesh!, looks.LookOf(r.batchedMaterial!), r.batchedLayer,
                     (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
                 var chunk = FindChunk(key);
                 r.chunk = chunk;
@@ -289,7 +308,7 @@ public sealed class MeshBatches
         }
         foreach (var c in list)
             if (c.members.Count < c.Capacity) return c;
-        var chunk = new StaticChunk(key.Mesh, key.Material, key.Layer, Math.Max(1, MaxMergedVertices / Math.Max(1, key.Mesh.VertexCount)));
+        var chunk = new StaticChunk(key.Mesh, key.Look, key.Layer, Math.Max(1, MaxMergedVertices / Math.Max(1, key.Mesh.VertexCount)));
         list.Add(chunk);
         chunks.Add(chunk);
         return chunk;

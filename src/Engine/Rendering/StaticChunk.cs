@@ -3,12 +3,16 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Resting mesh renderers of one mesh, material and layer in one cell of the ground, merged into a single
-/// mesh in world space. Rebuilt only when a member joins, leaves or its mesh changes.
+/// Resting mesh renderers of one mesh, look and layer in one cell of the ground, merged into a single
+/// mesh in world space. The look is a material (see <see cref="MaterialLooks"/>): members whose materials differ only
+/// in colour share a chunk, each member's colour in its vertices. Rebuilt only when a member joins, leaves or its
+/// mesh changes; a member's material that changes is placed again.
 /// </summary>
 public sealed class StaticChunk
 {
     internal readonly List<MeshRenderer> members = new();
+    // The members' own materials as the last rebuild saw them: one that has changed since sends its members to be placed again.
+    private readonly List<(Material Material, int Version)> sources = new();
 
     internal StaticChunk(Mesh mesh, Material material, int layer, int capacity)
     {
@@ -19,6 +23,8 @@ public sealed class StaticChunk
     }
 
     public Mesh Mesh { get; }
+
+    /// <summary>What the chunk draws with: its members' material, or the white stand-in of their shared look.</summary>
     public Material Material { get; }
     public int Layer { get; }
 
@@ -71,8 +77,12 @@ public sealed class StaticChunk
         var su = src.Uv;
         var sc = src.Colors;
         var st = src.Triangles;
+        sources.Clear();
         for (int m = 0; m < members.Count; m++)
         {
+            var own = members[m].batchedMaterial ?? Material;
+            NoteSource(own);
+            var tint = MaterialLooks.Tint(own, Material);
             var matrix = members[m].Transform.LocalToWorldMatrix;
             int v0 = m * vc;
             for (int i = 0; i < vc; i++)
@@ -84,12 +94,28 @@ public sealed class StaticChunk
                 float len = n.Length();
                 Normals[v0 + i] = len > 1e-8f ? n / len : Vector3.UnitY;
                 Uvs[v0 + i] = su.Length == vc ? su[i] : Vector2.Zero;
-                Colors[v0 + i] = sc.Length == vc ? sc[i] : Color.White;
+                var c = sc.Length == vc ? sc[i] : Color.White;
+                Colors[v0 + i] = new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
             }
             int i0 = m * ic;
             for (int i = 0; i < ic; i++) Indices[i0 + i] = (ushort)(st[i] + v0);
         }
         Bounds = bounds;
         Version++;
+    }
+
+    /// <summary>True when a member's own material has changed since the last rebuild.</summary>
+    internal bool SourcesChanged()
+    {
+        foreach (var (material, version) in sources)
+            if (material.Version != version) return true;
+        return false;
+    }
+
+    private void NoteSource(Material material)
+    {
+        foreach (var (m, _) in sources)
+            if (ReferenceEquals(m, material)) return;
+        sources.Add((material, material.Version));
     }
 }

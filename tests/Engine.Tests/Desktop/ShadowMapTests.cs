@@ -12,8 +12,10 @@ public class ShadowMapTests
         0, 0, 0.5f, 0,
         0.5f, 0.5f, 0.5f, 1);
 
-    [Fact]
-    public void A_light_camera_renders_depth_that_darkens_the_ground_under_a_cube()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_light_camera_renders_depth_that_darkens_the_ground_under_a_cube(bool drawnForNextFrame)
     {
         using var w = new WindowFixture(320, 240);
         var resources = w.World.Resources;
@@ -30,6 +32,7 @@ public class ShadowMapTests
         lightCamera.depth = -1;
         lightCamera.clearFlags = CameraClearFlags.SolidColor;
         lightCamera.targetTexture = shadowMap;
+        lightCamera.drawForNextFrame = drawnForNextFrame;
         lightCamera.SetReplacementShader(resources.LoadChecked<Shader>("Shaders/ShadowDepth"));
         lightCamera.Rendered += c =>
         {

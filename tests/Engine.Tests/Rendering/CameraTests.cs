@@ -119,4 +119,25 @@ public class CameraTests
         Assert.Equal(new[] { "Light", "Camera", "Camera" }, order);
         Assert.Same(main, Graphics.Of(t.World).MainCamera);
     }
+
+    [Fact]
+    public void A_camera_drawn_for_the_next_frame_comes_after_every_other_whatever_its_depth()
+    {
+        using var t = new TestHost();
+        var order = new List<string>();
+        var main = MakeCamera(t, Vector3.Zero, Vector3.Zero);
+        main.depth = 0;
+        var light = MakeCamera(t, Vector3.Zero, Vector3.Zero);
+        light.GameObject.Name = "Light";
+        light.depth = -10;
+        light.drawForNextFrame = true;
+        var overlay = MakeCamera(t, Vector3.Zero, Vector3.Zero);
+        overlay.GameObject.Name = "Overlay";
+        overlay.depth = 5;
+        foreach (var c in new[] { main, light, overlay }) c.Rendered += c => order.Add(c.Name);
+
+        t.Host.Step();
+
+        Assert.Equal(new[] { "Camera", "Overlay", "Light" }, order);
+    }
 }

@@ -7,8 +7,8 @@ public class MeshBatchesTests
     private sealed class Fixture : IDisposable
     {
         public readonly TestHost Test = new();
-        public readonly Material Yellow = new((Shader?)null, "Yellow");
-        public readonly Material Red = new((Shader?)null, "Red");
+        public readonly Material Yellow = new((Shader?)null, "Yellow") { Color = new Color(1, 0.9f, 0.2f) };
+        public readonly Material Red = new((Shader?)null, "Red") { Color = new Color(0.9f, 0.2f, 0.1f) };
 
         public World World => Test.World;
         public MeshBatches Batches => Graphics.Of(World).Batches;
@@ -28,21 +28,49 @@ public class MeshBatchesTests
     }
 
     [Fact]
-    public void Resting_cubes_of_one_material_and_cell_share_one_merged_chunk()
+    public void Resting_cubes_that_differ_only_in_colour_share_one_merged_chunk_of_a_cell_each_in_its_colour()
     {
         using var f = new Fixture();
+        var edged = new Material(f.Yellow) { Name = "Edged" };
+        edged.SetFloat("_EdgeDarken", 0.1f);
         for (int i = 0; i < 10; i++) f.Cube(new Vector3(i, 0.5f, 1), f.Yellow);
         f.Cube(new Vector3(2, 0.5f, 3), f.Red);
+        f.Cube(new Vector3(4, 0.5f, 3), edged);
         f.Cube(new Vector3(40, 0.5f, 1), f.Yellow);
 
         f.Batches.Update();
 
         Assert.Equal(3, f.Batches.Chunks.Count);
-        var near = f.Batches.Chunks.Single(c => c.Material == f.Yellow && c.MemberCount == 10);
-        Assert.Equal(10 * 24, near.VertexCount);
-        Assert.Equal(10 * 36, near.IndexCount);
+        var near = f.Batches.Chunks.Single(c => c.MemberCount == 11);
+        Assert.Equal(11 * 24, near.VertexCount);
+        Assert.Equal(11 * 36, near.IndexCount);
         Assert.Equal(new Vector3(-0.5f, 0, 0.5f), near.Bounds.Min);
-        Assert.Equal(new Vector3(9.5f, 1, 1.5f), near.Bounds.Max);
+        Assert.Equal(new Vector3(9.5f, 1, 3.5f), near.Bounds.Max);
+        Assert.Equal(Color.White, near.Material.Color);
+        Assert.Equal(10 * 24, near.Colors.Take(near.VertexCount).Count(c => c == f.Yellow.Color));
+        Assert.Equal(24, near.Colors.Take(near.VertexCount).Count(c => c == f.Red.Color));
+        // Another value than the colour is another look, drawn on its own.
+        var own = f.Batches.Chunks.Single(c => c.MemberCount == 1 && c.Bounds.Contains(new Vector3(4, 0.5f, 3)));
+        Assert.Equal(0.1f, own.Material.GetFloat("_EdgeDarken"));
+    }
+
+    [Theory]
+    [InlineData("colour")]
+    [InlineData("value")]
+    public void A_merged_cube_whose_material_changes_is_drawn_as_it_now_is(string change)
+    {
+        using var f = new Fixture();
+        var cube = f.Cube(new Vector3(1, 0.5f, 1), f.Yellow);
+        f.Cube(new Vector3(2, 0.5f, 1), f.Red);
+        f.Batches.Update();
+
+        if (change == "colour") f.Yellow.Color = new Color(0.2f, 0.4f, 1f);
+        else f.Yellow.SetFloat("_EdgeDarken", 0.3f);
+        f.Batches.Update();
+
+        var home = f.Batches.Chunks.Single(c => c.MemberCount > 0 && c.Bounds.Contains(cube.Transform.Position) && c.Colors.Take(c.VertexCount).Contains(f.Yellow.Color));
+        Assert.Equal(change == "colour" ? 2 : 1, home.MemberCount);
+        Assert.Equal(change == "colour" ? 0f : 0.3f, home.Material.GetFloat("_EdgeDarken"));
     }
 
     [Fact]
@@ -161,7 +189,8 @@ public class MeshBatchesTests
             return;
         }
         var home = Assert.Single(f.Batches.Chunks, c => c.MemberCount > 0);
-        Assert.Equal((cube.SharedMesh, cube.EffectiveMaterial, cube.GameObject.Layer), (home.Mesh, home.Material, home.Layer));
+        Assert.Equal((cube.SharedMesh, cube.EffectiveMaterial.Shader, cube.GameObject.Layer), (home.Mesh, home.Material.Shader, home.Layer));
+        Assert.All(home.Colors.Take(home.VertexCount), c => Assert.Equal(cube.EffectiveMaterial.Color, c));
         Assert.True(home.Bounds.Contains(cube.Transform.Position), $"the chunk at {home.Bounds.Center} should hold the cube at {cube.Transform.Position}");
         Assert.Empty(f.Batches.Groups);
     }
