@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// The game's data files under the assets folder, addressed by resource path without extension
 /// ("Levels/Level07", "Template/Reds/Red_Pair0", "Audio/GemCollect"), case-insensitively. Loaded
-/// resources are cached; templates are copied when spawned, never changed.
+/// resources are cached; templates are copied when spawned, never changed. The parsed JSON behind templates
+/// and scenes is shared with the process's other worlds (<see cref="SharedJson"/>); the objects are the world's own.
 /// </summary>
 public sealed class ResourceStore
 {
@@ -30,8 +31,8 @@ public sealed class ResourceStore
         Root = Path.GetFullPath(root);
         Overlay = overlay == null ? null : Path.GetFullPath(overlay);
         BuildIndex();
-        RegisterLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadTemplate(world, path, File.ReadAllText(file)));
-        RegisterLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadScene(world, path, File.ReadAllText(file)));
+        RegisterLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadTemplate(world, path, File.ReadAllText(file), file));
+        RegisterLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadScene(world, path, File.ReadAllText(file), file));
         RegisterLoader(new[] { ".txt", ".csv", ".json", ".md" }, (path, file) => new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file)));
     }
 

@@ -17,23 +17,25 @@ internal sealed class TemplateReader
 
     private readonly World world;
     private readonly string file;
+    private readonly string? source;
     private readonly List<GameObject> roots = new();
     private readonly List<PendingReference> references = new();
     private bool isScene;
 
     private sealed record PendingReference(string Path, string? ComponentName, Type TargetType, Action<object?> Assign, string Location);
 
-    private TemplateReader(World world, string file)
+    private TemplateReader(World world, string file, string? source)
     {
         this.world = world;
         this.file = file;
+        this.source = source;
     }
 
-    public static GameObject ReadTemplate(World world, string file, string text)
+    public static GameObject ReadTemplate(World world, string file, string text, string? source = null)
     {
-        var reader = new TemplateReader(world, file);
-        using var doc = reader.Parse(text);
-        var root = doc.RootElement;
+        var reader = new TemplateReader(world, file, source);
+        using var parsed = reader.Parse(text);
+        var root = parsed.Root;
         if (root.ValueKind != JsonValueKind.Object) throw reader.Error("", "a template is a JSON object");
         if (root.TryGetProperty("objects", out _)) throw reader.Error("", "this file is a scene (it has \"objects\"), not a template");
         var go = reader.ReadObject(root, null, "");
@@ -42,11 +44,11 @@ internal sealed class TemplateReader
         return go;
     }
 
-    public static SceneAsset ReadScene(World world, string file, string text)
+    public static SceneAsset ReadScene(World world, string file, string text, string? source = null)
     {
-        var reader = new TemplateReader(world, file) { isScene = true };
-        using var doc = reader.Parse(text);
-        var root = doc.RootElement;
+        var reader = new TemplateReader(world, file, source) { isScene = true };
+        using var parsed = reader.Parse(text);
+        var root = parsed.Root;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw reader.Error("", "a scene is a JSON object with an \"objects\" array");
         foreach (var p in root.EnumerateObject())
@@ -62,11 +64,11 @@ internal sealed class TemplateReader
     }
 
     /// <summary>Reads a file that holds one [Serializable] record, such as an animation clip: a JSON object of its fields.</summary>
-    public static object ReadRecord(World world, string file, string text, Type type)
+    public static object ReadRecord(World world, string file, string text, Type type, string? source = null)
     {
-        var reader = new TemplateReader(world, file);
-        using var doc = reader.Parse(text);
-        var root = doc.RootElement;
+        var reader = new TemplateReader(world, file, source);
+        using var parsed = reader.Parse(text);
+        var root = parsed.Root;
         if (root.ValueKind != JsonValueKind.Object) throw reader.Error("", $"a {type.Name} file holds a JSON object of its fields");
         var record = Activator.CreateInstance(type)!;
         reader.ReadFields(record, root, "");
@@ -74,11 +76,14 @@ internal sealed class TemplateReader
         return record;
     }
 
-    private JsonDocument Parse(string text)
+    private SharedJson.Lease Parse(string text) => SharedJson.Rent(source, text, ParseNew);
+
+    private JsonElement ParseNew(string text)
     {
         try
         {
-            return JsonDocument.Parse(text, JsonOptions);
+            using var doc = JsonDocument.Parse(text, JsonOptions);
+            return doc.RootElement.Clone();
         }
         catch (JsonException e)
         {

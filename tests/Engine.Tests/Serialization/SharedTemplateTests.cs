@@ -1,0 +1,127 @@
+using System.Collections.Concurrent;
+using Engine.Serialization;
+
+namespace Engine.Tests.Serialization;
+
+/// <summary>Worlds of one process over the same files: each builds its own objects from the file's parsed JSON, which is
+/// parsed once and shared, yet a world never sees a file's old text or another folder's file.</summary>
+public class SharedTemplateTests : IDisposable
+{
+    private const string PairPath = "Template/Pair.json";
+
+    private readonly TestHost t = new();
+    private readonly List<HeadlessHost> others = new();
+
+    public void Dispose()
+    {
+        foreach (var host in others) host.Dispose();
+        t.Dispose();
+    }
+
+    private static string Pair(string count) => $$"""
+    {
+      "name": "Pair",
+      "components": [ { "type": "Sample", "fields": { "count": {{count}}, "other": { "ref": "Left/Cube" } } } ],
+      "children": [ { "name": "Left", "children": [ { "name": "Cube", "scale": 0.5 } ] } ]
+    }
+    """;
+
+    private string PairFile => Path.Combine(t.Assets, PairPath);
+
+    /// <summary>Another world of this process over the test's assets folder, with a data folder of its own.</summary>
+    private World OtherWorld()
+    {
+        var host = new HeadlessHost(new WorldOptions
+        {
+            Seed = 1,
+            DataDirectory = Path.Combine(t.Root, "data" + others.Count),
+            AssetsDirectory = t.Assets,
+            LogToConsole = false,
+            Assemblies = new[] { typeof(TestHost).Assembly },
+        });
+        others.Add(host);
+        return host.World;
+    }
+
+    /// <summary>What a world made of the pair: its count, and whether its reference points into the world's own copy.</summary>
+    private static (int Count, bool OwnReference) Made(World world)
+    {
+        var pair = world.Resources.LoadChecked<GameObject>("Template/Pair");
+        var sample = pair.GetComponent<Sample>()!;
+        return (sample.count, ReferenceEquals(sample.other, pair.Transform.Find("Left/Cube")!.GameObject) && pair.World == world);
+    }
+
+    [Fact]
+    public void Two_worlds_build_their_own_objects_from_one_parse_of_the_file()
+    {
+        t.WriteAsset(PairPath, Pair("5"));
+        var first = t.World.Resources.LoadChecked<GameObject>("Template/Pair");
+        var second = OtherWorld().Resources.LoadChecked<GameObject>("Template/Pair");
+
+        Assert.Equal(1, SharedJson.ParsesOf(Path.GetFullPath(PairFile)));
+        Assert.NotSame(first, second);
+        Assert.Equal((5, true), Made(t.World));
+        Assert.Equal(5, second.GetComponent<Sample>()!.count);
+        Assert.Same(second.Transform.Find("Left/Cube")!.GameObject, second.GetComponent<Sample>()!.other);
+    }
+
+    [Theory]
+    [InlineData("6")]     // the same length, written at once: the file's time may not have moved
+    [InlineData("1234")]
+    public void A_file_written_anew_is_read_anew_by_the_next_world(string count)
+    {
+        t.WriteAsset(PairPath, Pair("5"));
+        Assert.Equal((5, true), Made(t.World));
+
+        File.WriteAllText(PairFile, Pair(count));
+
+        Assert.Equal((int.Parse(count, System.Globalization.CultureInfo.InvariantCulture), true), Made(OtherWorld()));
+        // The first world keeps what it loaded.
+        Assert.Equal((5, true), Made(t.World));
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "X", """, "not valid JSON")]
+    [InlineData("""{ "name": "X", "colour": 1 }""", "unknown key 'colour'")]
+    public void A_damaged_file_is_reported_in_every_world_that_reads_it(string json, string problem)
+    {
+        t.WriteAsset("Template/Broken.json", json);
+        var worlds = new[] { t.World, OtherWorld(), OtherWorld() };
+
+        foreach (var world in worlds)
+        {
+            var e = Assert.Throws<DataFormatException>(() => world.Resources.LoadChecked<GameObject>("Template/Broken"));
+            Assert.Contains(problem, e.Problem);
+            Assert.Null(world.Resources.Load<GameObject>("Template/Broken"));
+            Assert.Single(world.Log.Entries, m => m.Level == LogLevel.Error && m.Message.Contains("Template/Broken") && m.Message.Contains(problem));
+        }
+
+        // Mended, the file loads in the next world.
+        File.WriteAllText(Path.Combine(t.Assets, "Template/Broken.json"), """{ "name": "Mended" }""");
+        Assert.Equal("Mended", OtherWorld().Resources.LoadChecked<GameObject>("Template/Broken").Name);
+    }
+
+    [Fact]
+    public void Worlds_on_several_threads_reading_the_same_file_at_once_make_the_same_objects()
+    {
+        t.WriteAsset(PairPath, Pair("7"));
+        var made = new ConcurrentBag<(int, bool)>();
+        SideBySide.Run(4, (_, step) =>
+        {
+            for (int round = 0; round < 3; round++)
+            {
+                using var host = new HeadlessHost(new WorldOptions
+                {
+                    Seed = 1,
+                    DataDirectory = Path.Combine(t.Root, "data-" + Guid.NewGuid().ToString("N")),
+                    AssetsDirectory = t.Assets,
+                    LogToConsole = false,
+                    Assemblies = new[] { typeof(TestHost).Assembly },
+                });
+                step();
+                made.Add(Made(host.World));
+            }
+        });
+        Assert.Equal(Enumerable.Repeat((7, true), 12), made);
+    }
+}
