@@ -133,8 +133,6 @@ public class Gameplay : Component
         var scenes = SceneManager.Instance;
         scenes?.HideLoading();
         scenes?.HideSplash();
-        // The sounds of play load with the level, not with the first cube taken (a frame that read 600 KB of clips).
-        _ = SoundManager.Instance;
 
         var template = AssetManager.GetLevel(out var problem);
         if (template != null)

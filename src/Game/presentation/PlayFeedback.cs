@@ -13,6 +13,9 @@ public class PlayFeedback : PlayListener
     // The two pickup sounds, named once rather than built at every pickup.
     private static readonly string[] CollectSounds = { "CubeCollect1", "CubeCollect2" };
 
+    /// <summary>The sounds of play load with the level, not with the first cube taken (a frame that read 600 KB of clips).</summary>
+    public override void OnLevelStarted(int level, int environment) => _ = SoundManager.Instance;
+
     /// <summary>A vibration when the leg touched it, a sparkle on every cube taken, then one of the two pickup sounds at random.</summary>
     public override void OnColumnTaken(Column leg, int cubes, bool byTouch)
     {
