@@ -93,7 +93,7 @@ public class Gameplay : Component
     public bool Dragged { get; private set; }
 
     /// <summary>The spread the finger's travel holds the legs at, 0 (closed) to 1.</summary>
-    public float HeldSpread => swipeLenght / tuning.swipeLength;
+    public float HeldSpread => SwipeLength / swipeFull;
 
     protected override void Awake()
     {
