@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Orlo;
 
@@ -10,9 +9,10 @@ namespace App;
 /// A new process otherwise meets all of that for the first time in the player's own level start and first seconds of
 /// play (code to compile, types to load, files to parse: a level-start frame several times as long as in a warm
 /// process, and play at a quarter of its settled speed); the rehearsal pays it beside the window's opening instead,
-/// and leaves the parsed files in the process's cache. It has its own data folder (deleted after), its own seed and
-/// no network, log or sound, so nothing of it reaches the player's world or files. Anything that goes wrong in it
-/// only ends it early: it is a warm-up, not part of the game.
+/// and leaves the parsed files in the process's cache. It has its own data folder (deleted after; the player's saved
+/// progress is copied into it, so it rehearses the player's level) and no network, log or sound, so nothing of it
+/// reaches the player's world or files. Anything that goes wrong in it only ends it early: it is a warm-up, not part of
+/// the game.
 /// </summary>
 public sealed class LaunchRehearsal : IDisposable
 {
@@ -21,17 +21,16 @@ public sealed class LaunchRehearsal : IDisposable
     public const int PlayFrames = 600;
 
     private readonly ManualResetEventSlim done = new();
-    private readonly Stopwatch clock = new();
     private volatile bool stopping;
 
     private LaunchRehearsal()
     {
     }
 
-    /// <summary>Seconds the rehearsal took (so far, while it runs).</summary>
-    public double Seconds => clock.Elapsed.TotalSeconds;
-
     public bool Finished => done.IsSet;
+
+    /// <summary>The name of the level the rehearsal set up; none until it has.</summary>
+    public string? Level { get; private set; }
 
     /// <summary>The rehearsal's own data folder while it runs (deleted when it ends); none before it is made.</summary>
     public string? DataFolder { get; private set; }
@@ -40,7 +39,6 @@ public sealed class LaunchRehearsal : IDisposable
     public static LaunchRehearsal Start(WorldOptions player)
     {
         var rehearsal = new LaunchRehearsal();
-        rehearsal.clock.Start();
         // The thread must not carry a world along (World.Current flows with the execution context).
         using (ExecutionContext.SuppressFlow())
         {
@@ -88,12 +86,29 @@ public sealed class LaunchRehearsal : IDisposable
         };
     }
 
+    /// <summary>A copy of the player's saved progress, so the level rehearsed is the one the player is about to start;
+    /// the player's file is only read (the rehearsal saves into its copy).</summary>
+    internal static void CopyProgress(string playerFolder, string rehearsalFolder)
+    {
+        var saved = playerFolder + Profile.SAVE_FILE;
+        if (!File.Exists(saved)) return;
+        try
+        {
+            File.WriteAllBytes(rehearsalFolder + Profile.SAVE_FILE, LimitedFile.ReadAllBytes(saved, Profile.MaxSaveBytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // Without it the first level is rehearsed, which still meets nearly all the code of any level's start.
+        }
+    }
+
     private void Run(WorldOptions player)
     {
         try
         {
             using var data = new TemporaryFolder("stiltdash-rehearsal-");
             DataFolder = data.Path;
+            CopyProgress(player.DataDirectory ?? Engine.DataFolder.Default(), data.Path);
             using var host = new HeadlessHost(RehearsalOptions(player, data.Path));
             void Step()
             {
@@ -105,6 +120,7 @@ public sealed class LaunchRehearsal : IDisposable
             var state = GameState.Of(host.World);
             for (int i = 0; i < HeadlessLevelPlay.MaxSetupFrames && state.Gameplay?.Level == null && !host.World.QuitRequested; i++) Step();
             if (state.Gameplay?.Level == null) return;
+            Level = state.Gameplay.Level.Name;
             new LevelBot(host.World, Step).Play(PlayFrames);
         }
         catch (Exception)
@@ -113,7 +129,6 @@ public sealed class LaunchRehearsal : IDisposable
         }
         finally
         {
-            clock.Stop();
             done.Set();
         }
     }

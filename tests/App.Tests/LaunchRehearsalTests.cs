@@ -58,4 +58,27 @@ public class LaunchRehearsalTests
         Assert.True(stopped.Finished);
         Assert.False(stopped.DataFolder is { } folder && Directory.Exists(folder));
     }
+
+    [Fact]
+    public void The_rehearsal_plays_from_a_copy_of_the_players_progress_and_leaves_the_players_file_as_it_was()
+    {
+        using var player = new TemporaryFolder("stiltdash-test-");
+        var options = new LevelChoice("LevelList", 2, "Level02").WorldOptions(player.Path, 1, headless: true);
+        using (var host = new HeadlessHost(options))
+        {
+            host.LoadFirstScene(Orlo.GameInfo.FirstScene);
+            for (int i = 0; i < 30; i++) host.Step();
+        }
+        var save = player.Path + Orlo.Profile.SAVE_FILE;
+        var before = File.ReadAllBytes(save);
+
+        // Without the level on its command line the rehearsal finds the level in the copied progress; it plays and
+        // saves into its own folder.
+        var rehearsal = LaunchRehearsal.Start(new WorldOptions { DataDirectory = player.Path, Assemblies = options.Assemblies, LogToConsole = false });
+        rehearsal.Wait();
+
+        Assert.Equal("Level02", rehearsal.Level);
+        Assert.Equal(before, File.ReadAllBytes(save));
+        Assert.Single(Directory.GetFiles(player.Path, "save*"));
+    }
 }
