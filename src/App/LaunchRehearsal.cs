@@ -47,19 +47,22 @@ public sealed class LaunchRehearsal : IDisposable
         return rehearsal;
     }
 
+    /// <summary>The longest the game waits for a rehearsal, as long as the start-up waits for the analytics SDK: a rehearsal
+    /// stuck on a machine far slower than any the game was measured on must not keep the player on the splash.</summary>
+    public static readonly TimeSpan MaxWait = TimeSpan.FromSeconds(GameManager.ReadinessTimeout);
+
     /// <summary>Blocks until the rehearsal is over, then gives its garbage back at once, so that no collection of it
     /// falls into the level's start.</summary>
     public void Wait()
     {
-        done.Wait();
-        GC.Collect();
+        if (done.Wait(MaxWait)) GC.Collect();
     }
 
     /// <summary>Ends the rehearsal at its next frame (the game is closing) and waits for it, so its data folder goes too.</summary>
     public void Dispose()
     {
         stopping = true;
-        done.Wait();
+        done.Wait(MaxWait);
     }
 
     /// <summary>The player's settings (the level asked for, the language, the assets) without what reaches outside:
