@@ -109,10 +109,13 @@ public static class Program
 
     private static int RunWindow(LaunchOptions options, CrashReporter crash)
     {
+        var worldOptions = GameSetup.WorldOptions(options);
+        // The first attempt is rehearsed while the window opens; a scene of its own (a sample, a tool) has no level to rehearse.
+        using var rehearsal = options.Scene == null ? LaunchRehearsal.Start(worldOptions) : null;
         DesktopHost host;
         try
         {
-            host = new DesktopHost(GameSetup.WorldOptions(options), GameInfo.Title);
+            host = new DesktopHost(worldOptions, GameInfo.Title);
         }
         catch (InvalidOperationException e)
         {
@@ -123,6 +126,7 @@ public static class Program
         {
             crash.Watch(host.World);
             using var signals = new QuitSignals(host.World);
+            if (rehearsal != null) host.World.AddSystem(new RehearsalGate(rehearsal));
             if (!OpenFirstScene(host.World, options)) return 1;
             int drawn = host.Run(options.Frames, options.Screenshot);
             host.Log.Info($"Stopped after {drawn} frames.");

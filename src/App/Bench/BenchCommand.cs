@@ -150,6 +150,8 @@ public static class BenchCommand
 
     private static void MeasureFirstAttempts(LevelChoice level, ulong seed, List<BenchRow> rows, List<string> notes)
     {
+        Progress("making the game as the player gets it (play.sh)");
+        _ = PlayerBuild.Current;
         Progress($"{FirstAttempts} first attempts at {level.Name}, each in a new process");
         var (attempts, failed) = FirstAttempt.Measure(level, seed, FirstAttempts);
         string startFigure = $"level-start frame, first attempt in a new process ({level.Name})";
@@ -169,6 +171,8 @@ public static class BenchCommand
             + Invariant($"the end of the attempt (the win or the loss and its screen) then {worst.EndBytes:N0} B"));
         var firstSpeeds = string.Join(", ", attempts.Select(a => a.SpeedFactor.ToString("N0", CultureInfo.InvariantCulture) + "x"));
         notes.Add($"first attempt: {firstSpeeds} real time from the level's start to its end, the code compiled on the way");
+        notes.Add(Invariant($"first attempt: {PlayerBuild.Current.Description}, rehearsed at launch; the level set up ")
+            + string.Join(", ", attempts.Select(a => a.ReadySeconds.ToString("N2", CultureInfo.InvariantCulture))) + " s after the process started (no window to open)");
         if (failed != null) notes.Add("first attempt: a run failed: " + failed);
     }
 

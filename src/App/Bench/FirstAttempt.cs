@@ -1,16 +1,21 @@
+using System.Diagnostics;
 using System.Globalization;
 using Engine;
 
 namespace App;
 
 /// <summary>
-/// A level's first attempt as the player meets it: in a new process of the game (a child of the benchmark), so
-/// that reading the level's files, compiling the code on the way and filling every cache count. Gives the frame
-/// that starts the level and the bytes allocated per frame of play from the first touch to the attempt's end.
+/// A level's first attempt as the player meets it: in a new process of the game as the player gets it (a child of the
+/// benchmark, started from <see cref="PlayerBuild"/>), so that reading the level's files, compiling what was not compiled
+/// ahead and filling every cache count. The child starts as the game's launch does, with the first attempt rehearsed
+/// beside it (<see cref="LaunchRehearsal"/>). Gives the frame that starts the level and the bytes allocated per frame of
+/// play from the first touch to the attempt's end, and how long after the process's start the level was set up.
 /// </summary>
 /// <param name="Around">The frames just before and after the level's start, which the player meets as part of the same wait.</param>
+/// <param name="ReadySeconds">From the process's start to the level set up: the launch (without a window to open), the
+/// start-up's frames and the level's start.</param>
 public sealed record FirstAttempt(double LevelStartMilliseconds, (double Before, double After) Around, long PlayBytes, int PlayFrames, int AllocatingFrames, long MostInAFrame,
-    long EndBytes, double SpeedFactor, string Outcome)
+    long EndBytes, double SpeedFactor, string Outcome, double ReadySeconds)
 {
     public const string Option = "start-run";
 
@@ -24,13 +29,14 @@ public sealed record FirstAttempt(double LevelStartMilliseconds, (double Before,
     private const string EndBytesKey = "end-bytes";
     private const string SpeedKey = "speed";
     private const string OutcomeKey = "outcome";
+    private const string ReadyKey = "ready-s";
 
     public double BytesPerFrame => PlayBytes / (double)Math.Max(1, PlayFrames);
 
     /// <summary>The child's side: plays the level once and prints the figures as result lines.</summary>
     public static int Run(LevelChoice level, ulong seed)
     {
-        var play = HeadlessLevelPlay.Play(level, seed);
+        var play = HeadlessLevelPlay.Play(level, seed, rehearsed: true);
         var frames = play.Frames;
         long bytes = 0, most = 0, endBytes = 0;
         int allocating = 0;
@@ -52,6 +58,7 @@ public sealed record FirstAttempt(double LevelStartMilliseconds, (double Before,
         Console.WriteLine(ResultLines.Format(EndBytesKey, endBytes));
         Console.WriteLine(ResultLines.Format(SpeedKey, play.SpeedFactor));
         Console.WriteLine(ResultLines.Format(OutcomeKey, $"{play.Run.Outcome} {play.PlayedName}"));
+        Console.WriteLine(ResultLines.Format(ReadyKey, (play.ReadyAt - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds));
         return 0;
     }
 
@@ -62,7 +69,7 @@ public sealed record FirstAttempt(double LevelStartMilliseconds, (double Before,
         string? failed = null;
         for (int i = 0; i < runs; i++)
         {
-            var run = ChildRun.Start(SelfProcess.StartInfo(new[]
+            var run = ChildRun.Start(PlayerBuild.Current.StartInfo(new[]
             {
                 Commands.Bench, BenchOptions.StartRun.Name, BenchOptions.List.Name, level.List,
                 BenchOptions.Row.Name, level.Row.ToString(CultureInfo.InvariantCulture), BenchOptions.Name.Name, level.Name,
@@ -84,6 +91,6 @@ public sealed record FirstAttempt(double LevelStartMilliseconds, (double Before,
             || Get(SpeedKey) is not double speed || Get(BeforeKey) is not double before || Get(AfterKey) is not double after)
             return null;
         return new FirstAttempt(start, (before, after), (long)bytes, (int)frames, (int)allocating, (long)most, (long)end, speed,
-            values.GetValueOrDefault(OutcomeKey) ?? "");
+            values.GetValueOrDefault(OutcomeKey) ?? "", Get(ReadyKey) ?? double.NaN);
     }
 }

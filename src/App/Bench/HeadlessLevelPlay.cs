@@ -29,6 +29,9 @@ public sealed class HeadlessLevelPlay
 
     public LevelChoice Level { get; }
 
+    /// <summary>When (UTC) the level was set up.</summary>
+    public DateTime ReadyAt { get; private init; }
+
     /// <summary>The name of the level the game set up (the same as the choice's unless the catalogue disagrees).</summary>
     public string PlayedName { get; }
 
@@ -80,10 +83,15 @@ public sealed class HeadlessLevelPlay
     /// <param name="replayed">The bot first plays the level once unmeasured, then the level is started again in the same
     /// run, as after a replay, and that attempt is the one recorded as play: what the first attempt of a run makes for
     /// good (pools, lists at their size) is not counted against the second.</param>
-    public static HeadlessLevelPlay Play(LevelChoice level, ulong seed, string? assetsOverlay = null, bool replayed = false)
+    /// <param name="rehearsed">As the game's launch does, the first attempt is rehearsed in a world of its own from the
+    /// start, and the run's second frame waits for the rehearsal (<see cref="LaunchRehearsal"/>).</param>
+    public static HeadlessLevelPlay Play(LevelChoice level, ulong seed, string? assetsOverlay = null, bool replayed = false, bool rehearsed = false)
     {
         using var data = new TemporaryFolder("stiltdash-bench-");
-        using var host = new HeadlessHost(level.WorldOptions(data.Path, seed, headless: true, assetsOverlay));
+        var options = level.WorldOptions(data.Path, seed, headless: true, assetsOverlay);
+        using var rehearsal = rehearsed ? LaunchRehearsal.Start(options) : null;
+        using var host = new HeadlessHost(options);
+        if (rehearsal != null) host.World.AddSystem(new RehearsalGate(rehearsal));
         var frames = new FrameRecorder();
         bool recording = false;
         int firstTouch = -1, end = -1;
@@ -108,6 +116,7 @@ public sealed class HeadlessLevelPlay
         if (game?.Level == null) throw new InvalidOperationException($"{level}: the level was not set up within {MaxSetupFrames} frames.");
         string played = game.Level.Name;
         int levelReady = frames.Count - 1;
+        var readyAt = DateTime.UtcNow;
         // The level's opening moments, as the level verifier lets them pass before the first touch.
         for (int i = 0; i < 36; i++) Step();
         if (replayed)
@@ -123,7 +132,7 @@ public sealed class HeadlessLevelPlay
         var run = new LevelBot(host.World, Step).Play();
         if (firstTouch < 0) throw new InvalidOperationException($"{level}: the bot never touched the screen.");
         if (end < 0) end = frames.Count;
-        return new HeadlessLevelPlay(level, played, run, frames, Math.Max(0, levelStart), levelReady, playStart, firstTouch, end);
+        return new HeadlessLevelPlay(level, played, run, frames, Math.Max(0, levelStart), levelReady, playStart, firstTouch, end) { ReadyAt = readyAt };
     }
 
     /// <summary>Once the attempt's end screen is up, the same level starts again in the same run, as the end screens do.</summary>

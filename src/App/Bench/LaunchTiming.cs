@@ -1,7 +1,7 @@
 namespace App;
 
 /// <summary>
-/// From the start of the game's process to its first drawn frame: the plain game is started in the window
+/// From the start of the game's process to its first drawn frame: the game as the player gets it (<see cref="PlayerBuild"/>) is started in the window
 /// for one frame, and the clock stops when it reports that frame (it logs "Stopped after 1 frames." right
 /// after drawing it, before it shuts down). The median of a few launches; the first may find a cold disk cache.
 /// </summary>
@@ -15,7 +15,7 @@ public static class LaunchTiming
         for (int i = 0; i < launches; i++)
         {
             using var data = new TemporaryFolder("stiltdash-bench-launch-");
-            var run = ChildRun.Start(SelfProcess.StartInfo(new[] { "--frames", "1", "--seed", "1", "--data-dir", data.Path }),
+            var run = ChildRun.Start(PlayerBuild.Current.StartInfo(new[] { "--frames", "1", "--seed", "1", "--data-dir", data.Path }),
                 line => line.Contains(Marker, StringComparison.Ordinal), TimeSpan.FromSeconds(60));
             if (run.SecondsToMarker is double s) each.Add(s);
         }
