@@ -31,6 +31,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] instances = new Matrix4x4[256];
     private Blended[] blended = new Blended[64];
     private (float Distance, int Index)[] chunkOrder = new (float, int)[64];
+    // The cameras of this frame that drew for the next one, swapped in after the frame's own cameras.
+    private readonly List<Camera> drawnAhead = new();
     private readonly HashSet<Material> warned = new(ReferenceEqualityComparer.Instance);
 
     // The camera being drawn.
@@ -59,19 +61,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public GpuRenderTextures Targets => targets;
 
-    /// <summary>Draws every enabled camera; the window shows the background colour of none when there is no camera.</summary>
+    /// <summary>
+    /// Draws every enabled camera; the window shows the background colour of none when there is no camera.
+    /// Cameras that draw for the next frame go first, though what they draw counts only from the next frame: the
+    /// software renderer then fills their texture while the frame's own cameras are prepared, and the frame's
+    /// cameras and the overlays after them draw into the window without a change of target between them. What
+    /// they drew is swapped in, and their drawing reported, once the frame's own cameras have drawn, which sample
+    /// what was drawn the frame before.
+    /// </summary>
     public void Render()
     {
         graphics.Stats.Reset();
+        scratch.Rewind();
         graphics.Batches.Update();
         meshes.Collect(graphics.Batches);
         var cameras = graphics.CamerasInDrawingOrder();
         if (cameras.Count == 0) ClearBackground(Raylib_cs.Color.Black);
+        drawnAhead.Clear();
         for (int i = 0; i < cameras.Count; i++)
         {
             var c = cameras[i];
-            if (c.Destroyed || !c.IsActiveAndEnabled) continue;
+            if (c.Destroyed || !c.IsActiveAndEnabled || !c.drawForNextFrame || c.targetTexture == null) continue;
             RenderCamera(c);
+            drawnAhead.Add(c);
+        }
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.Destroyed || !c.IsActiveAndEnabled || drawnAhead.Contains(c)) continue;
+            RenderCamera(c);
+            c.NotifyRendered();
+        }
+        foreach (var c in drawnAhead)
+        {
+            if (c.targetTexture != null) targets.DrawnForNextFrame(c.targetTexture);
             c.NotifyRendered();
         }
     }
@@ -94,6 +117,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         fogEnd = settings.FogEndDistance;
 
         Clear(cam);
+        // A depth texture's colour is never sampled: writing only depth spares the renderer a store a pixel.
+        bool depthOnly = rt?.Format == RenderTextureFormat.Depth;
+        if (depthOnly) Rlgl.ColorMask(false, false, false, false);
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -127,8 +153,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         if (rt == null) return;
+        if (depthOnly) Rlgl.ColorMask(true, true, true, true);
         EndTextureMode();
-        if (cam.drawForNextFrame) targets.DrawnForNextFrame(rt);
     }
 
     private static void Clear(Camera cam)

@@ -36,10 +36,11 @@ public sealed class Camera : Component
     public RenderTexture? targetTexture;
 
     /// <summary>
-    /// Drawn after every other camera, for the next frame's cameras to read: a light camera whose texture the main
-    /// camera samples. A texture drawn just before it is read makes the reader wait for all of its drawing (under
-    /// software rendering, for every drawing thread), whereas one drawn a frame ahead is ready while the next frame
-    /// is worked out. Readers then see the world as it was a frame before.
+    /// Drawn for the next frame's cameras to read: a light camera whose texture the main camera samples. A texture
+    /// drawn just before it is read makes the reader wait for all of its drawing (under software rendering, for every
+    /// drawing thread), whereas one drawn a frame ahead is ready while the next frame is worked out. Readers then see
+    /// the world as it was a frame before. It is reported after every other camera; the window draws it first (its
+    /// texture is filled while the frame's own cameras are prepared), and what it drew is read from the next frame on.
     /// </summary>
     public bool drawForNextFrame;
 

@@ -92,6 +92,44 @@ public class WindowDrawingTests
     }
 
     [Fact]
+    public void A_camera_drawing_for_the_next_frame_is_seen_a_frame_later_and_reported_after_the_frame_s_cameras()
+    {
+        using var w = new WindowFixture(320, 240);
+        var resources = w.World.Resources;
+        var target = new RenderTexture(32, 32);
+        var ahead = new GameObject("Ahead").AddComponent<Camera>();
+        ahead.targetTexture = target;
+        ahead.drawForNextFrame = true;
+        ahead.depth = -10;
+        ahead.clearFlags = CameraClearFlags.SolidColor;
+        ahead.cullingMask = 0;
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.Black;
+        var order = new List<string>();
+        foreach (var c in new[] { ahead, camera }) c.Rendered += c => order.Add(c.Name);
+        var screen = new GameObject("Screen");
+        screen.Transform.Position = new Vector3(0, 0, 5);
+        screen.Transform.LocalScale = new Vector3(20, 20, 1);
+        var renderer = screen.AddComponent<MeshRenderer>();
+        renderer.MeshName = "Quad";
+        renderer.SharedMaterial = new Material(resources.LoadChecked<Shader>("Shaders/Unlit")) { Color = Color.White, MainTexture = target };
+
+        ahead.backgroundColor = Color.Red;
+        w.Host.Run(2);
+        ahead.backgroundColor = Color.Green;
+        var first = w.Capture(frames: 1);
+        var second = w.Capture(frames: 1);
+
+        // Each frame shows what the camera drew in the frame before: red while it draws green, then green.
+        var centre = new Vector3(0, 0, 5);
+        Assert.Equal((255, 0, 0), WindowFixture.PixelAt(first, camera, centre));
+        Assert.Equal((0, 255, 0), WindowFixture.PixelAt(second, camera, centre));
+        Assert.Equal(new[] { "Camera", "Ahead" }, order.Take(2));
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
     public void Trails_and_particles_draw_after_the_opaque_surfaces()
     {
         using var w = new WindowFixture(320, 240);
