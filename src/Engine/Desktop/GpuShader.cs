@@ -26,7 +26,6 @@ internal sealed unsafe class GpuShader : IDisposable
         FogColor = Location("_FogColor");
         InverseViewProjection = Location("_InvViewProj");
         Time = Location("_Time");
-        if (instanced) handle.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(handle, "instanceTransform");
     }
 
     public RaylibShader Handle { get; }
