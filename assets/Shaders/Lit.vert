@@ -17,7 +17,6 @@ layout(location = 15) in vec4 instanceValues;
 
 uniform mat4 mvp;
 uniform mat4 matModel;
-uniform vec4 _MainTex_ST;
 uniform vec3 _WorldSpaceCameraPos;
 uniform vec3 _LightDir;
 uniform vec3 _LightColor;
@@ -26,7 +25,6 @@ uniform vec3 _FogParams;
 uniform float _EdgeDarken;
 uniform mat4 _ShadowMatrix;
 
-out vec2 fragUv;
 out vec2 fragRawUv;
 out vec4 fragTint;
 out float fragFog;
@@ -57,7 +55,6 @@ void main()
     fragEdge = _EdgeDarken + memberEdge;
     float dist = length(worldPos - _WorldSpaceCameraPos);
     fragFog = _FogParams.z > 0.5 ? clamp((_FogParams.y - dist) / max(_FogParams.y - _FogParams.x, 0.0001), 0.0, 1.0) : 1.0;
-    fragUv = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
     fragRawUv = vertexTexCoord;
     fragShadow = _ShadowMatrix * vec4(worldPos, 1.0);
 }

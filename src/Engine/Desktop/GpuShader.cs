@@ -18,6 +18,7 @@ internal sealed unsafe class GpuShader : IDisposable
         Handle = handle;
         Instanced = instanced;
         MainTexST = Location("_MainTex_ST");
+        HasMainTexture = Location("_HasMainTex");
         CameraPosition = Location("_WorldSpaceCameraPos");
         LightDirection = Location("_LightDir");
         LightColor = Location("_LightColor");
@@ -31,6 +32,9 @@ internal sealed unsafe class GpuShader : IDisposable
     public RaylibShader Handle { get; }
     public bool Instanced { get; }
     public int MainTexST { get; }
+
+    /// <summary>1 when the material has a main texture: a shader may then skip sampling the white stand-in.</summary>
+    public int HasMainTexture { get; }
     public int CameraPosition { get; }
     public int LightDirection { get; }
     public int LightColor { get; }

@@ -71,6 +71,41 @@ public class WindowDrawingTests
         Assert.Empty(w.Errors);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void A_lit_surface_shows_its_main_texture_at_the_materials_scale(float scale)
+    {
+        using var w = new WindowFixture(320, 240);
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.Black;
+        new GameObject("Sun").AddComponent<Light>().Transform.Rotation = Euler.ToQuaternion(30, 20, 0);
+        var stripes = new Texture2D(2, 1, "Stripes") { Filter = FilterMode.Point };
+        stripes.SetPixel(0, 0, Color.Red);
+        stripes.SetPixel(1, 0, new Color(0, 0, 1));
+        stripes.Apply();
+        var quad = new GameObject("Quad");
+        quad.Transform.Position = new Vector3(0, 0, 5);
+        quad.Transform.LocalScale = new Vector3(4, 4, 1);
+        var renderer = quad.AddComponent<MeshRenderer>();
+        renderer.MeshName = "Quad";
+        renderer.SharedMaterial = new Material(w.World.Resources.LoadChecked<Shader>("Shaders/Lit")) { MainTexture = stripes, MainTextureScale = new Vector2(scale, 1) };
+
+        var image = w.Capture(frames: 3);
+
+        // The quad's quarters, left to right: red or blue each, alternating at twice the scale, in halves at once.
+        var reds = new[] { -1.5f, -0.5f, 0.5f, 1.5f }.Select(x =>
+        {
+            var p = WindowFixture.PixelAt(image, camera, new Vector3(x, 0, 5));
+            Assert.True(p.R > p.B + 40 || p.B > p.R + 40, $"the quarter at {x} should be red or blue, not {p}");
+            return p.R > p.B;
+        }).ToList();
+        if (scale == 2f) Assert.Equal(new[] { reds[0], !reds[0], reds[0], !reds[0] }, reds);
+        else Assert.Equal(new[] { reds[0], reds[0], !reds[0], !reds[0] }, reds);
+        Assert.Empty(w.Errors);
+    }
+
     [Fact]
     public void A_camera_draws_into_its_render_texture_with_a_replacement_shader()
     {
