@@ -4,9 +4,12 @@ in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
 #ifdef INSTANCED
-// The same place in every shader: instanced draws of one mesh share its vertex array, and a matrix put where
-// another shader reads its normals or colours would spoil that shader's next draw.
+// The same places in every shader: instanced draws of one mesh share its vertex array, and a matrix put where
+// another shader reads its normals or colours would spoil that shader's next draw. Each instance's colour follows
+// its placement (and the edge darkening, which this shader has not): the members of one instanced group differ in
+// these alone.
 layout(location = 10) in mat4 instanceTransform;
+layout(location = 14) in vec4 instanceColor;
 #endif
 
 uniform mat4 mvp;
@@ -21,6 +24,11 @@ out vec3 fragWorldPos;
 void main()
 {
 #ifdef INSTANCED
+    vec4 member = instanceColor;
+#else
+    vec4 member = vec4(1.0);
+#endif
+#ifdef INSTANCED
     mat4 model = instanceTransform;
     gl_Position = mvp * model * vec4(vertexPosition, 1.0);
 #else
@@ -29,6 +37,6 @@ void main()
 #endif
     vec3 n = normalize(mat3(model) * vertexNormal);
     float diffuse = max(dot(n, _LightDir), 0.0);
-    fragTint = vertexColor * vec4(_AmbientColor + _LightColor * diffuse, 1.0);
+    fragTint = vertexColor * member * vec4(_AmbientColor + _LightColor * diffuse, 1.0);
     fragWorldPos = (model * vec4(vertexPosition, 1.0)).xyz;
 }

@@ -1,15 +1,18 @@
-in vec2 fragUv;
 in vec2 fragRawUv;
 in vec4 fragTint;
 in float fragFog;
 in vec4 fragShadow;
+// How much the rim of each face (texture coordinates near 0 or 1) is darkened, so that stacked cubes read apart: the
+// material's _EdgeDarken and a merged or instanced member's own.
+flat in float fragEdge;
 
 uniform sampler2D texture0;
+// 0 when the material has no main texture: the white stand-in bound then is not sampled (under software rendering a
+// sample costs as much as the rest of the pixel's light).
+uniform float _HasMainTex;
+uniform vec4 _MainTex_ST;
 uniform vec4 colDiffuse;
 uniform vec4 _FogColor;
-
-// Darkens the rim of each face (texture coordinates near 0 or 1) so stacked cubes read apart.
-uniform float _EdgeDarken;
 
 // Planar shadows: the material's _ReceiveShadows picks the kind, the shadow camera publishes the rest.
 // 1: a depth texture; darker by _OneMinusShadowStrength where something nearer the light covers the point.
@@ -49,11 +52,13 @@ float Shadowed(vec3 sc)
 
 void main()
 {
-    vec4 c = texture(texture0, fragUv) * colDiffuse * fragTint;
-    if (_EdgeDarken > 0.0)
+    vec4 c = colDiffuse * fragTint;
+    // The texture's scale and offset are applied here, where a texture is sampled, not carried from every vertex.
+    if (_HasMainTex > 0.5) c *= texture(texture0, fragRawUv * _MainTex_ST.xy + _MainTex_ST.zw);
+    if (fragEdge > 0.0)
     {
         vec2 e = min(fragRawUv, 1.0 - fragRawUv);
-        c.rgb *= mix(1.0 - _EdgeDarken, 1.0, smoothstep(0.0, 0.07, min(e.x, e.y)));
+        c.rgb *= mix(1.0 - fragEdge, 1.0, smoothstep(0.0, 0.07, min(e.x, e.y)));
     }
     if (_ReceiveShadows > 0.5)
     {

@@ -5,9 +5,12 @@ in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
 #ifdef INSTANCED
-// The same place in every shader: instanced draws of one mesh share its vertex array, and a matrix put where
-// another shader reads its normals or colours would spoil that shader's next draw.
+// The same places in every shader: instanced draws of one mesh share its vertex array, and a matrix put where
+// another shader reads its normals or colours would spoil that shader's next draw. Each instance's colour follows
+// its placement (and the edge darkening, which this shader has not): the members of one instanced group differ in
+// these alone.
 layout(location = 10) in mat4 instanceTransform;
+layout(location = 14) in vec4 instanceColor;
 #endif
 
 uniform mat4 mvp;
@@ -34,6 +37,11 @@ out vec3 fragWorldPos;
 void main()
 {
 #ifdef INSTANCED
+    vec4 member = instanceColor;
+#else
+    vec4 member = vec4(1.0);
+#endif
+#ifdef INSTANCED
     mat4 model = instanceTransform;
     gl_Position = mvp * model * vec4(vertexPosition, 1.0);
 #else
@@ -43,8 +51,8 @@ void main()
     vec3 worldPos = (model * vec4(vertexPosition, 1.0)).xyz;
     vec3 n = normalize(mat3(model) * vertexNormal);
     float diffuse = max(dot(n, _LightDir), 0.0);
-    fragTint = vertexColor * vec4(_AmbientColor + _LightColor * diffuse, 1.0);
-    fragColor = vertexColor.rgb;
+    fragTint = vertexColor * member * vec4(_AmbientColor + _LightColor * diffuse, 1.0);
+    fragColor = vertexColor.rgb * member.rgb;
     float dist = length(worldPos - _WorldSpaceCameraPos);
     fragFog = _FogParams.z > 0.5 ? clamp((_FogParams.y - dist) / max(_FogParams.y - _FogParams.x, 0.0001), 0.0, 1.0) : 1.0;
     // Wrapped so that long sessions keep their precision.

@@ -2,8 +2,9 @@
 // depth buffer and (for colour targets) into every channel.
 in vec3 vertexPosition;
 #ifdef INSTANCED
-// The same place in every shader: instanced draws of one mesh share its vertex array, and a matrix put where
-// another shader reads its normals or colours would spoil that shader's next draw.
+// The same places in every shader: instanced draws of one mesh share its vertex array, and a matrix put where
+// another shader reads its normals or colours would spoil that shader's next draw. (The instances' colours, at
+// locations 14 and 15, do not matter here.)
 layout(location = 10) in mat4 instanceTransform;
 #endif
 

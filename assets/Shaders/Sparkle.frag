@@ -4,6 +4,9 @@ in float fragFog;
 in vec3 fragWorldPos;
 in vec3 fragNormal;
 in vec3 fragOrigin;
+// How much the rim of each facet is darkened, so that the gem's cut reads: the material's _EdgeDarken and a merged or
+// instanced member's own.
+flat in float fragEdge;
 
 uniform vec4 colDiffuse;
 uniform vec4 _FogColor;
@@ -11,8 +14,6 @@ uniform vec3 _WorldSpaceCameraPos;
 uniform vec3 _LightDir;
 uniform float _Time;
 
-// Darkens the rim of each facet so the gem's cut reads.
-uniform float _EdgeDarken;
 // Brightness of the sweeping glint and of the steady highlight where a facet faces the light.
 uniform float _Glint;
 uniform float _Shine;
@@ -23,7 +24,7 @@ void main()
 {
     vec3 c = colDiffuse.rgb * fragTint.rgb;
     vec2 e = min(fragRawUv, 1.0 - fragRawUv);
-    c *= mix(1.0 - _EdgeDarken, 1.0, smoothstep(0.0, 0.12, min(e.x, e.y)));
+    c *= mix(1.0 - fragEdge, 1.0, smoothstep(0.0, 0.12, min(e.x, e.y)));
 
     vec3 toEye = normalize(_WorldSpaceCameraPos - fragWorldPos);
     vec3 h = normalize(toEye + _LightDir);

@@ -3,9 +3,12 @@ in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec4 vertexColor;
 #ifdef INSTANCED
-// The same place in every shader: instanced draws of one mesh share its vertex array, and a matrix put where
-// another shader reads its normals or colours would spoil that shader's next draw.
+// The same places in every shader: instanced draws of one mesh share its vertex array, and a matrix put where
+// another shader reads its normals or colours would spoil that shader's next draw. Each instance's colour follows
+// its placement (and the edge darkening, which this shader has not): the members of one instanced group differ in
+// these alone.
 layout(location = 10) in mat4 instanceTransform;
+layout(location = 14) in vec4 instanceColor;
 #endif
 
 uniform mat4 mvp;
@@ -21,6 +24,11 @@ out float fragFog;
 void main()
 {
 #ifdef INSTANCED
+    vec4 member = instanceColor;
+#else
+    vec4 member = vec4(1.0);
+#endif
+#ifdef INSTANCED
     mat4 model = instanceTransform;
     gl_Position = mvp * model * vec4(vertexPosition, 1.0);
 #else
@@ -31,5 +39,5 @@ void main()
     float dist = length(worldPos - _WorldSpaceCameraPos);
     fragFog = _FogParams.z > 0.5 ? clamp((_FogParams.y - dist) / max(_FogParams.y - _FogParams.x, 0.0001), 0.0, 1.0) : 1.0;
     fragUv = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
-    fragTint = vertexColor;
+    fragTint = vertexColor * member;
 }

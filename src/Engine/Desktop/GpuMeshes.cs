@@ -1,9 +1,9 @@
 namespace Engine.Desktop;
 
 /// <summary>
-/// The GPU copies of the world's meshes and merged chunks, made when first drawn and refreshed when
-/// their version moves on. A mesh drawn with instancing gets a copy of its own: raylib's instanced
-/// draw leaves an attribute set on the buffers that spoils ordinary draws of the same ones.
+/// The GPU copies of the world's meshes, merged chunks and instanced groups, made when first drawn and refreshed when
+/// their version moves on (a group's instance data once a frame, where it changed). A mesh drawn with instancing gets
+/// a copy of its own: the instance attributes stay set on its vertex array, which would spoil ordinary draws of it.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
@@ -23,6 +23,7 @@ internal sealed class GpuMeshes : IDisposable
     private readonly Dictionary<Mesh, Entry> plain = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Mesh, Entry> instanced = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<StaticChunk, Entry> chunks = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<DynamicGroup, GpuInstances> instances = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticChunk> retired = new();
     private readonly HashSet<Mesh> reported = new(ReferenceEqualityComparer.Instance);
     private readonly Log log;
@@ -91,10 +92,28 @@ internal sealed class GpuMeshes : IDisposable
         chunk.Uvs.AsSpan(0, n).CopyTo(e.Gpu.Uvs);
         var colors = e.Gpu.Colors;
         for (int i = 0; i < n; i++) colors[i] = GpuMesh.Pack(chunk.Colors[i]);
+        var edges = e.Gpu.Uvs2;
+        for (int i = 0; i < n; i++) edges[i] = new System.Numerics.Vector2(chunk.EdgeDarkens[i], 0f);
         chunk.Indices.AsSpan(0, chunk.IndexCount).CopyTo(e.Gpu.Indices);
-        e.Gpu.Upload(n, chunk.IndexCount);
+        e.Gpu.Upload(n, chunk.IndexCount, uvs2: true);
         e.Version = chunk.Version;
         return e.Gpu;
+    }
+
+    /// <summary>The instance data of a group on the GPU, sent where it changed once a frame.</summary>
+    public GpuInstances Get(DynamicGroup group)
+    {
+        if (!instances.TryGetValue(group, out var gpu))
+        {
+            gpu = new GpuInstances();
+            instances[group] = gpu;
+        }
+        if (gpu.SyncedFrame != frame)
+        {
+            gpu.Sync(group);
+            gpu.SyncedFrame = frame;
+        }
+        return gpu;
     }
 
     /// <summary>Once a frame: frees the copies of chunks the batches have dropped and of meshes long unused.</summary>
@@ -127,6 +146,8 @@ internal sealed class GpuMeshes : IDisposable
         foreach (var e in plain.Values) e.Gpu.Dispose();
         foreach (var e in instanced.Values) e.Gpu.Dispose();
         foreach (var e in chunks.Values) e.Gpu.Dispose();
+        foreach (var g in instances.Values) g.Dispose();
+        instances.Clear();
         plain.Clear();
         instanced.Clear();
         chunks.Clear();

@@ -18,6 +18,7 @@ internal sealed unsafe class GpuShader : IDisposable
         Handle = handle;
         Instanced = instanced;
         MainTexST = Location("_MainTex_ST");
+        HasMainTexture = Location("_HasMainTex");
         CameraPosition = Location("_WorldSpaceCameraPos");
         LightDirection = Location("_LightDir");
         LightColor = Location("_LightColor");
@@ -26,12 +27,14 @@ internal sealed unsafe class GpuShader : IDisposable
         FogColor = Location("_FogColor");
         InverseViewProjection = Location("_InvViewProj");
         Time = Location("_Time");
-        if (instanced) handle.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(handle, "instanceTransform");
     }
 
     public RaylibShader Handle { get; }
     public bool Instanced { get; }
     public int MainTexST { get; }
+
+    /// <summary>1 when the material has a main texture: a shader may then skip sampling the white stand-in.</summary>
+    public int HasMainTexture { get; }
     public int CameraPosition { get; }
     public int LightDirection { get; }
     public int LightColor { get; }

@@ -28,7 +28,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TrailGeometry trailGeometry;
     private readonly ParticleGeometry particleGeometry;
     private GpuMesh? skyQuad;
-    private Matrix4x4[] instances = new Matrix4x4[256];
     private Blended[] blended = new Blended[64];
     private (float Distance, int Index)[] chunkOrder = new (float, int)[64];
     // The cameras of this frame that drew for the next one, swapped in after the frame's own cameras.
@@ -223,33 +222,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int g = 0; g < groups.Count; g++)
         {
             var group = groups[g];
-            var members = group.Members;
-            if (members.Count == 0 || !camera.DrawsLayer(group.Layer)) continue;
+            if (group.Members.Count == 0 || !camera.DrawsLayer(group.Layer)) continue;
             var shader = Resolve(group.Material, instanced: true);
             if (shader == null) continue;
-            if (instances.Length < members.Count) instances = new Matrix4x4[Math.Max(members.Count, instances.Length * 2)];
-            int n = 0;
-            var local = group.Mesh.Bounds;
-            for (int i = 0; i < members.Count; i++)
+            // A group is a few dozen small moving things near each other (the character, the cubes on its legs):
+            // culled as a whole, so that its instance data stays as it was sent.
+            if (!Visible(group.Bounds, shader))
             {
-                var m = members[i].Transform.LocalToWorldMatrix;
-                if (!Visible(local.Transformed(m), shader))
-                {
-                    graphics.Stats.Culled++;
-                    continue;
-                }
-                instances[n++] = Matrix4x4.Transpose(m);
+                graphics.Stats.Culled++;
+                continue;
             }
-            if (n == 0) continue;
             var gpu = meshes.Get(group.Mesh, forInstancing: true);
             if (gpu == null) continue;
+            var instanceData = meshes.Get(group);
             binding.Prepare(shader, group.Material);
             MaterialBinding.ApplyState(group.Material);
-            fixed (Matrix4x4* p = instances) DrawMeshInstanced(gpu.Handle, binding.Handle, p, n);
+            instanceData.Draw(gpu, shader, binding.Handle);
             MaterialBinding.RestoreState(group.Material);
             graphics.Stats.DrawCalls++;
-            graphics.Stats.Instances += n;
-            graphics.Stats.Triangles += n * gpu.IndexCount / 3;
+            graphics.Stats.Instances += instanceData.Count;
+            graphics.Stats.Triangles += instanceData.Count * gpu.IndexCount / 3;
         }
     }
 

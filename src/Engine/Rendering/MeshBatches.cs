@@ -2,9 +2,9 @@ namespace Engine;
 
 /// <summary>
 /// Sorts the enabled mesh renderers into what can be drawn in few calls. A resting renderer is merged
-/// into the static chunk of its mesh, look (its material but for the colour, see <see cref="MaterialLooks"/>), layer
-/// and ground cell; one that moved lately joins the
-/// instanced group of its mesh and material, and goes back to a chunk once it has rested for
+/// into the static chunk of its mesh, look (its material but for the colour and edge darkening, see
+/// <see cref="MaterialLooks"/>), layer and ground cell; one that moved lately joins the
+/// instanced group of its mesh, look and layer, and goes back to a chunk once it has rested for
 /// <see cref="SettleFrames"/> frames. Large and see-through meshes are drawn singly. <see cref="Update"/>
 /// runs once per drawn frame and looks only at the renderers that told it of a change (their placement through
 /// <see cref="Transform.PlacementChanged"/>, their layer, mesh or material) and at those still settling, so a
@@ -42,7 +42,7 @@ public sealed class MeshBatches
 
     private readonly record struct ChunkKey(Mesh Mesh, Material Look, int Layer, int CellX, int CellZ);
 
-    private readonly record struct GroupKey(Mesh Mesh, Material Material, int Layer);
+    private readonly record struct GroupKey(Mesh Mesh, Material Look, int Layer);
 
     // Changes are worked in the order of the renderers' list, not the order they came in, so chunks, groups and
     // singles fill the same way whatever moved first.
@@ -157,6 +157,7 @@ public sealed class MeshBatches
             }
             if (c.Dirty || c.MeshVersion != c.Mesh.Version) c.Rebuild();
         }
+        for (int i = 0; i < groups.Count; i++) groups[i].Refresh();
     }
 
     // Materials are not watched as placements are: a chunk keeps the versions of its members' materials, and a
@@ -193,11 +194,22 @@ public sealed class MeshBatches
         var material = r.EffectiveMaterial;
         int layer = r.GameObject.Layer;
         int version = r.Transform.Version;
+        // A moving renderer whose material changed may have another look now: it joins that look's group.
+        if (r.placement == BatchPlacement.Dynamic && material == r.batchedMaterial && material.Version != r.batchedMaterialVersion)
+        {
+            r.batchedMaterialVersion = material.Version;
+            if (looks.LookOf(material) != r.group!.Material)
+            {
+                Detach(r);
+                Attach(r, BatchPlacement.Dynamic);
+            }
+        }
         if (mesh != r.batchedMesh || material != r.batchedMaterial || layer != r.batchedLayer || r.placement == BatchPlacement.None && mesh != null)
         {
             Detach(r);
             r.batchedMesh = mesh;
             r.batchedMaterial = material;
+            r.batchedMaterialVersion = material.Version;
             r.batchedLayer = layer;
             r.seenVersion = version;
             _ = r.Transform.LocalToWorldMatrix;
@@ -249,10 +261,10 @@ public sealed class MeshBatches
             }
             case BatchPlacement.Dynamic:
             {
-                var key = new GroupKey(r.batchedMesh!, r.batchedMaterial!, r.batchedLayer);
+                var key = new GroupKey(r.batchedMesh!, looks.LookOf(r.batchedMaterial!), r.batchedLayer);
                 if (!groupsByKey.TryGetValue(key, out var group))
                 {
-                    group = new DynamicGroup(key.Mesh, key.Material, key.Layer);
+                    group = new DynamicGroup(key.Mesh, key.Look, key.Layer);
                     groupsByKey[key] = group;
                     groups.Add(group);
                 }

@@ -27,6 +27,7 @@ public sealed class MeshRenderer : Renderer
     internal int lastMovedFrame;
     internal Mesh? batchedMesh;
     internal Material? batchedMaterial;
+    internal int batchedMaterialVersion;
     internal int batchedLayer;
     internal StaticChunk? chunk;
     internal int chunkSlot = -1;

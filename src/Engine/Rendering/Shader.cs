@@ -5,8 +5,10 @@ namespace Engine;
 /// make the resource "Shaders/Name". The sources carry no #version line: the desktop host adds it,
 /// with "#define INSTANCED" for the variant that draws many copies of one mesh in one call.
 /// Attribute and uniform names follow raylib (vertexPosition, vertexTexCoord, vertexNormal, vertexColor,
-/// mvp, matModel, matNormal, colDiffuse, texture0; instanceTransform in the instanced variant), plus the
-/// engine's own (see docs/ARCHITECTURE.md, drawing).
+/// mvp, matModel, matNormal, colDiffuse, texture0), plus the engine's own (see docs/ARCHITECTURE.md, drawing):
+/// in the instanced variant instanceTransform (location 10), instanceColor (14, multiplied in as the vertex colour
+/// is) and instanceValues (15, the member's edge darkening in x); in the plain one vertexTexCoord2, whose x is a
+/// merged member's edge darkening. A shader with an _EdgeDarken adds those to it.
 /// </summary>
 public sealed class Shader
 {

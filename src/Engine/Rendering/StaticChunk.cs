@@ -5,8 +5,8 @@ namespace Engine;
 /// <summary>
 /// Resting mesh renderers of one mesh, look and layer in one cell of the ground, merged into a single
 /// mesh in world space. The look is a material (see <see cref="MaterialLooks"/>): members whose materials differ only
-/// in colour share a chunk, each member's colour in its vertices. Rebuilt only when a member joins, leaves or its
-/// mesh changes; a member's material that changes is placed again.
+/// in colour and edge darkening share a chunk, each member's colour and edge darkening in its vertices. Rebuilt only
+/// when a member joins, leaves or its mesh changes; a member's material that changes is placed again.
 /// </summary>
 public sealed class StaticChunk
 {
@@ -49,6 +49,9 @@ public sealed class StaticChunk
     public Vector3[] Normals { get; private set; } = Array.Empty<Vector3>();
     public Vector2[] Uvs { get; private set; } = Array.Empty<Vector2>();
     public Color[] Colors { get; private set; } = Array.Empty<Color>();
+
+    /// <summary>Each vertex's member's edge darkening, added to the look's own.</summary>
+    public float[] EdgeDarkens { get; private set; } = Array.Empty<float>();
     public ushort[] Indices { get; private set; } = Array.Empty<ushort>();
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
@@ -69,6 +72,7 @@ public sealed class StaticChunk
             Normals = new Vector3[room * vc];
             Uvs = new Vector2[room * vc];
             Colors = new Color[room * vc];
+            EdgeDarkens = new float[room * vc];
             Indices = new ushort[room * ic];
         }
         var bounds = Bounds.Empty;
@@ -83,6 +87,7 @@ public sealed class StaticChunk
             var own = members[m].batchedMaterial ?? Material;
             NoteSource(own);
             var tint = MaterialLooks.Tint(own, Material);
+            float edge = MaterialLooks.EdgeDarken(own, Material);
             var matrix = members[m].Transform.LocalToWorldMatrix;
             int v0 = m * vc;
             for (int i = 0; i < vc; i++)
@@ -96,6 +101,7 @@ public sealed class StaticChunk
                 Uvs[v0 + i] = su.Length == vc ? su[i] : Vector2.Zero;
                 var c = sc.Length == vc ? sc[i] : Color.White;
                 Colors[v0 + i] = new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
+                EdgeDarkens[v0 + i] = edge;
             }
             int i0 = m * ic;
             for (int i = 0; i < ic; i++) Indices[i0 + i] = (ushort)(st[i] + v0);

@@ -36,25 +36,73 @@ public class WindowDrawingTests
     }
 
     [Fact]
-    public void A_moving_cube_is_drawn_through_instancing_where_it_is()
+    public void Moving_cubes_of_one_look_are_drawn_in_one_instanced_call_each_in_its_colour_where_it_is()
     {
         using var w = new WindowFixture(320, 240);
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = Color.Black;
         new GameObject("Sun").AddComponent<Light>().Transform.Rotation = Euler.ToQuaternion(30, 20, 0);
-        var cube = new GameObject("Cube");
-        var renderer = cube.AddComponent<MeshRenderer>();
-        renderer.MeshName = "Cube";
-        renderer.SharedMaterial = w.World.Resources.LoadChecked<Material>("Materials/Yellow");
-        var mover = cube.AddComponent<Mover>();
+        // Yellow and Red differ in colour alone, Blue in its edge darkening too.
+        var cubes = new[] { ("Yellow", -1.4f), ("Red", 0f), ("Blue", 1.4f) }.Select(c =>
+        {
+            var cube = new GameObject(c.Item1);
+            var renderer = cube.AddComponent<MeshRenderer>();
+            renderer.MeshName = "Cube";
+            renderer.SharedMaterial = w.World.Resources.LoadChecked<Material>("Materials/" + c.Item1);
+            cube.AddComponent<Mover>().X = c.Item2;
+            return cube;
+        }).ToList();
 
         var image = w.Capture(frames: 10);
 
-        Assert.Single(Graphics.Of(w.World).Batches.Groups[0].Members);
-        var centre = WindowFixture.PixelAt(image, camera, cube.Transform.Position);
-        Assert.True(centre.R > 120 && centre.G > 100 && centre.B < 60, $"the cube should be yellow, not {centre}");
-        Assert.Equal(1, Graphics.Of(w.World).Stats.Instances);
+        var stats = Graphics.Of(w.World).Stats;
+        Assert.Equal(3, Assert.Single(Graphics.Of(w.World).Batches.Groups).Members.Count);
+        Assert.Equal((1, 3), (stats.DrawCalls, stats.Instances));
+        var yellow = WindowFixture.PixelAt(image, camera, cubes[0].Transform.Position);
+        Assert.True(yellow.R > 120 && yellow.G > 100 && yellow.B < 60, $"the first cube should be yellow, not {yellow}");
+        var red = WindowFixture.PixelAt(image, camera, cubes[1].Transform.Position);
+        Assert.True(red.R > 150 && red.G < 120 && red.B < 120, $"the second cube should be red, not {red}");
+        var blue = WindowFixture.PixelAt(image, camera, cubes[2].Transform.Position);
+        Assert.True(blue.B > 120 && blue.R < 80, $"the third cube should be blue, not {blue}");
+        // Its rim, a little inside the face's edge, is darkened by the cube's own amount.
+        var rim = WindowFixture.PixelAt(image, camera, cubes[2].Transform.Position + new Vector3(0.48f, 0, -0.5f));
+        Assert.True(rim.R + rim.G + rim.B < blue.R + blue.G + blue.B - 40, $"the blue cube's rim {rim} should be darker than its middle {blue}");
+        Assert.Empty(w.Errors);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void A_lit_surface_shows_its_main_texture_at_the_materials_scale(float scale)
+    {
+        using var w = new WindowFixture(320, 240);
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.Black;
+        new GameObject("Sun").AddComponent<Light>().Transform.Rotation = Euler.ToQuaternion(30, 20, 0);
+        var stripes = new Texture2D(2, 1, "Stripes") { Filter = FilterMode.Point };
+        stripes.SetPixel(0, 0, Color.Red);
+        stripes.SetPixel(1, 0, new Color(0, 0, 1));
+        stripes.Apply();
+        var quad = new GameObject("Quad");
+        quad.Transform.Position = new Vector3(0, 0, 5);
+        quad.Transform.LocalScale = new Vector3(4, 4, 1);
+        var renderer = quad.AddComponent<MeshRenderer>();
+        renderer.MeshName = "Quad";
+        renderer.SharedMaterial = new Material(w.World.Resources.LoadChecked<Shader>("Shaders/Lit")) { MainTexture = stripes, MainTextureScale = new Vector2(scale, 1) };
+
+        var image = w.Capture(frames: 3);
+
+        // The quad's quarters, left to right: red or blue each, alternating at twice the scale, in halves at once.
+        var reds = new[] { -1.5f, -0.5f, 0.5f, 1.5f }.Select(x =>
+        {
+            var p = WindowFixture.PixelAt(image, camera, new Vector3(x, 0, 5));
+            Assert.True(p.R > p.B + 40 || p.B > p.R + 40, $"the quarter at {x} should be red or blue, not {p}");
+            return p.R > p.B;
+        }).ToList();
+        if (scale == 2f) Assert.Equal(new[] { reds[0], !reds[0], reds[0], !reds[0] }, reds);
+        else Assert.Equal(new[] { reds[0], reds[0], !reds[0], !reds[0] }, reds);
         Assert.Empty(w.Errors);
     }
 
@@ -161,7 +209,9 @@ public class WindowDrawingTests
 
     private sealed class Mover : Component
     {
+        public float X;
+
         protected override void Update() =>
-            Transform.Position = new Vector3(MathF.Sin(Time.FrameCount * 0.1f) * 0.2f, 0, 4);
+            Transform.Position = new Vector3(X + MathF.Sin(Time.FrameCount * 0.1f) * 0.2f, 0, 4);
     }
 }

@@ -28,34 +28,43 @@ public class MeshBatchesTests
     }
 
     [Fact]
-    public void Resting_cubes_that_differ_only_in_colour_share_one_merged_chunk_of_a_cell_each_in_its_colour()
+    public void Resting_cubes_that_differ_only_in_colour_and_edge_share_one_merged_chunk_of_a_cell_each_in_its_own()
     {
         using var f = new Fixture();
+        f.Yellow.SetFloat("_EdgeDarken", 0.28f);
         var edged = new Material(f.Yellow) { Name = "Edged" };
         edged.SetFloat("_EdgeDarken", 0.1f);
+        var receiver = new Material(f.Yellow) { Name = "Receiver" };
+        receiver.SetFloat("_ReceiveShadows", 1f);
         for (int i = 0; i < 10; i++) f.Cube(new Vector3(i, 0.5f, 1), f.Yellow);
         f.Cube(new Vector3(2, 0.5f, 3), f.Red);
         f.Cube(new Vector3(4, 0.5f, 3), edged);
+        f.Cube(new Vector3(6, 0.5f, 3), receiver);
         f.Cube(new Vector3(40, 0.5f, 1), f.Yellow);
 
         f.Batches.Update();
 
         Assert.Equal(3, f.Batches.Chunks.Count);
-        var near = f.Batches.Chunks.Single(c => c.MemberCount == 11);
-        Assert.Equal(11 * 24, near.VertexCount);
-        Assert.Equal(11 * 36, near.IndexCount);
+        var near = f.Batches.Chunks.Single(c => c.MemberCount == 12);
+        Assert.Equal(12 * 24, near.VertexCount);
+        Assert.Equal(12 * 36, near.IndexCount);
         Assert.Equal(new Vector3(-0.5f, 0, 0.5f), near.Bounds.Min);
         Assert.Equal(new Vector3(9.5f, 1, 3.5f), near.Bounds.Max);
+        // The stand-in is white and darkens no edge: each member's own colour and edge are in its vertices.
         Assert.Equal(Color.White, near.Material.Color);
-        Assert.Equal(10 * 24, near.Colors.Take(near.VertexCount).Count(c => c == f.Yellow.Color));
-        Assert.Equal(24, near.Colors.Take(near.VertexCount).Count(c => c == f.Red.Color));
-        // Another value than the colour is another look, drawn on its own.
-        var own = f.Batches.Chunks.Single(c => c.MemberCount == 1 && c.Bounds.Contains(new Vector3(4, 0.5f, 3)));
-        Assert.Equal(0.1f, own.Material.GetFloat("_EdgeDarken"));
+        Assert.Equal(0f, near.Material.GetFloat("_EdgeDarken"));
+        var vertices = Enumerable.Range(0, near.VertexCount).Select(i => (near.Colors[i], near.EdgeDarkens[i])).ToList();
+        Assert.Equal(10 * 24, vertices.Count(v => v == (f.Yellow.Color, 0.28f)));
+        Assert.Equal(24, vertices.Count(v => v == (f.Red.Color, 0f)));
+        Assert.Equal(24, vertices.Count(v => v == (f.Yellow.Color, 0.1f)));
+        // Another value than those two is another look, drawn on its own.
+        var own = f.Batches.Chunks.Single(c => c.MemberCount == 1 && c.Bounds.Contains(new Vector3(6, 0.5f, 3)));
+        Assert.Equal(1f, own.Material.GetFloat("_ReceiveShadows"));
     }
 
     [Theory]
     [InlineData("colour")]
+    [InlineData("edge")]
     [InlineData("value")]
     public void A_merged_cube_whose_material_changes_is_drawn_as_it_now_is(string change)
     {
@@ -64,13 +73,81 @@ public class MeshBatchesTests
         f.Cube(new Vector3(2, 0.5f, 1), f.Red);
         f.Batches.Update();
 
-        if (change == "colour") f.Yellow.Color = new Color(0.2f, 0.4f, 1f);
-        else f.Yellow.SetFloat("_EdgeDarken", 0.3f);
+        switch (change)
+        {
+            case "colour": f.Yellow.Color = new Color(0.2f, 0.4f, 1f); break;
+            case "edge": f.Yellow.SetFloat("_EdgeDarken", 0.3f); break;
+            case "value": f.Yellow.SetFloat("_ReceiveShadows", 1f); break;
+        }
         f.Batches.Update();
 
         var home = f.Batches.Chunks.Single(c => c.MemberCount > 0 && c.Bounds.Contains(cube.Transform.Position) && c.Colors.Take(c.VertexCount).Contains(f.Yellow.Color));
-        Assert.Equal(change == "colour" ? 2 : 1, home.MemberCount);
-        Assert.Equal(change == "colour" ? 0f : 0.3f, home.Material.GetFloat("_EdgeDarken"));
+        Assert.Equal(change == "value" ? 1 : 2, home.MemberCount);
+        Assert.Equal(change == "value" ? 1f : 0f, home.Material.GetFloat("_ReceiveShadows"));
+        int slot = Array.IndexOf(home.Colors, f.Yellow.Color);
+        Assert.Equal(change == "edge" ? 0.3f : 0f, home.EdgeDarkens[slot]);
+    }
+
+    [Fact]
+    public void Moving_cubes_that_differ_only_in_colour_and_edge_are_one_instanced_group_whose_changed_slots_are_noted()
+    {
+        using var f = new Fixture();
+        f.Red.SetFloat("_EdgeDarken", 0.2f);
+        var cubes = new[] { f.Cube(Vector3.Zero, f.Yellow), f.Cube(Vector3.UnitX, f.Red), f.Cube(Vector3.UnitZ, f.Yellow) };
+        f.Batches.Update();
+        void MoveAll(float by)
+        {
+            foreach (var c in cubes) c.Transform.Position += Vector3.UnitY * by;
+            f.Batches.Update();
+        }
+        MoveAll(1);
+
+        var group = Assert.Single(f.Batches.Groups);
+        Assert.Equal(3, group.Members.Count);
+        Assert.Equal((Color.White, 0f), (group.Material.Color, group.Material.GetFloat("_EdgeDarken")));
+        for (int i = 0; i < 3; i++)
+        {
+            var member = group.Members[i];
+            Assert.Equal(member.Transform.LocalToWorldMatrix, group.Placements[i]);
+            Assert.Equal((member.EffectiveMaterial.Color, member.EffectiveMaterial.GetFloat("_EdgeDarken")), (group.Colors[i], group.EdgeDarkens[i]));
+        }
+        Assert.Equal(new Bounds(new Vector3(-0.5f, 0.5f, -0.5f), new Vector3(1.5f, 1.5f, 1.5f)), group.Bounds);
+        Assert.Equal((0, 3), (group.ChangedFrom, group.ChangedTo));
+
+        // Only what changed since the GPU took the data is rewritten: one cube moved, then a colour.
+        group.TakeChanges();
+        f.Batches.Update();
+        Assert.True(group.ChangedFrom >= group.ChangedTo);
+        int slot = group.Members.ToList().IndexOf(cubes[2]);
+        cubes[2].Transform.Position += Vector3.UnitX;
+        f.Batches.Update();
+        Assert.Equal((slot, slot + 1), (group.ChangedFrom, group.ChangedTo));
+        Assert.Equal(cubes[2].Transform.LocalToWorldMatrix, group.Placements[slot]);
+        group.TakeChanges();
+        f.Red.Color = new Color(0.1f, 0.8f, 0.3f);
+        f.Batches.Update();
+        int red = group.Members.ToList().IndexOf(cubes[1]);
+        Assert.Equal((red, red + 1), (group.ChangedFrom, group.ChangedTo));
+        Assert.Equal(f.Red.Color, group.Colors[red]);
+    }
+
+    [Fact]
+    public void A_moving_cube_whose_material_takes_another_look_joins_that_looks_group()
+    {
+        using var f = new Fixture();
+        var cube = f.Cube(Vector3.Zero, f.Yellow);
+        f.Batches.Update();
+        cube.Transform.Position += Vector3.UnitY;
+        f.Batches.Update();
+        var first = Assert.Single(f.Batches.Groups);
+
+        f.Yellow.SetFloat("_ReceiveShadows", 1f);
+        cube.Transform.Position += Vector3.UnitY;
+        f.Batches.Update();
+
+        Assert.Empty(first.Members);
+        var now = Assert.Single(f.Batches.Groups, g => g.Members.Count > 0);
+        Assert.Equal(1f, now.Material.GetFloat("_ReceiveShadows"));
     }
 
     [Fact]
