@@ -39,7 +39,9 @@ public sealed class FarMotions
         for (int i = 0; i < spinners.Count; i++)
         {
             var spinner = spinners[i];
-            if (!spinner.Destroyed) spinner.Enabled = Vector3.DistanceSquared(spinner.Transform.Position, character) <= far;
+            // Measured from what holds it (a gem), which stays put while the spinner turns.
+            var place = spinner.Transform.Parent ?? spinner.Transform;
+            if (!spinner.Destroyed) spinner.Enabled = Vector3.DistanceSquared(place.Position, character) <= far;
         }
     }
 }
