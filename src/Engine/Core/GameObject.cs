@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -109,9 +110,26 @@ public sealed class GameObject : EngineObject
     public T? GetComponent<T>() where T : class
     {
         var list = components;
+        if (SealedType<T>.Is)
+        {
+            // A sealed type is matched by the object's own type, which costs a comparison instead of a cast check per
+            // component; the physics and the layout look up the chain of parents every frame.
+            var type = typeof(T);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.GetType() == type && !c.Destroyed) return Unsafe.As<T>(c);
+            }
+            return null;
+        }
         for (int i = 0; i < list.Count; i++)
             if (list[i] is T t && !list[i].Destroyed) return t;
         return null;
+    }
+
+    private static class SealedType<T>
+    {
+        public static readonly bool Is = typeof(T).IsSealed;
     }
 
     public Component? GetComponent(Type type)

@@ -267,7 +267,12 @@ public sealed class Transform : Component
         worldDirty = true;
         Version++;
         PlacementChanged?.Invoke(this);
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        // The flag is read before the call: a moving character's tree is marked every frame, and much of it already is.
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.worldDirty) child.MarkDirty();
+        }
     }
 
     private void Refresh()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -47,6 +48,10 @@ public sealed class Camera : Component
     private Graphics? graphics;
     private float? aspectOverride;
     private Matrix4x4? projectionOverride;
+    private Matrix4x4 view;
+    private Quaternion viewRotation;
+    private Vector3 viewPosition;
+    private bool viewKnown;
 
     /// <summary>Raised after the camera has drawn a frame (headless too, in drawing order).</summary>
     public event Action<Camera>? Rendered;
@@ -87,12 +92,24 @@ public sealed class Camera : Component
     {
         get
         {
-            var placement = Matrix4x4.CreateFromQuaternion(Transform.Rotation);
-            placement.Translation = Transform.Position;
+            // Kept while the camera stands still: labels pinned to the world ask for it once each, every frame.
+            var rotation = Transform.Rotation;
+            var position = Transform.Position;
+            if (viewKnown && Same(rotation.AsVector4(), viewRotation.AsVector4()) && Same(new Vector4(position, 0f), new Vector4(viewPosition, 0f)))
+                return view;
+            var placement = Matrix4x4.CreateFromQuaternion(rotation);
+            placement.Translation = position;
             Matrix4x4.Invert(placement, out var inverse);
-            return inverse * Matrix4x4.CreateScale(1f, 1f, -1f);
+            view = inverse * Matrix4x4.CreateScale(1f, 1f, -1f);
+            viewRotation = rotation;
+            viewPosition = position;
+            viewKnown = true;
+            return view;
         }
     }
+
+    // Bit for bit, so that the kept matrix is exactly the one the placement would give again.
+    private static bool Same(Vector4 a, Vector4 b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
     public Matrix4x4 CameraToWorldMatrix => Matrix4x4.Invert(WorldToCameraMatrix, out var m) ? m : Matrix4x4.Identity;
 

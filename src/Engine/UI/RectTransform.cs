@@ -33,6 +33,12 @@ public sealed class RectTransform : Component
 
     internal Canvas? drivingCanvas;
 
+    // What the last looks found: this object's canvas (looked for again when its components change) and the parent's rectangle.
+    private int canvasLookedAt = -1;
+    private Transform? parentLooked;
+    private int parentComponents = -1;
+    private RectTransform? parentFound;
+
     /// <summary>Goes up whenever the rectangle's size or pivot changes, so children know to lay out again.</summary>
     public int LayoutVersion { get; private set; }
 
@@ -46,6 +52,15 @@ public sealed class RectTransform : Component
     {
         get => anchorMax;
         set { if (anchorMax != value) { anchorMax = value; Relayout(); } }
+    }
+
+    /// <summary>Sets both anchors with one layout, as an element pinned to a moving point does every frame.</summary>
+    public void SetAnchors(Vector2 min, Vector2 max)
+    {
+        if (anchorMin == min && anchorMax == max) return;
+        anchorMin = min;
+        anchorMax = max;
+        Relayout();
     }
 
     public Vector2 Pivot
@@ -133,7 +148,24 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle of the parent object, when it has one.</summary>
-    public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            // Every layout check walks up through the parents, so what each parent holds is looked for again only when
+            // its components change.
+            var parent = Transform.Parent;
+            if (parent == null) return null;
+            var components = parent.GameObject.components;
+            if (parent != parentLooked || components.Count != parentComponents || parentFound is { Destroyed: true })
+            {
+                parentFound = parent.GameObject.GetComponent<RectTransform>();
+                parentLooked = parent;
+                parentComponents = components.Count;
+            }
+            return parentFound;
+        }
+    }
 
     /// <summary>The RectTransform of a component's object, added when it has none.</summary>
     public static RectTransform Of(Component component) =>
@@ -238,7 +270,11 @@ public sealed class RectTransform : Component
         if (walk != 0 && verifiedWalk == walk) return;
         verifiedWalk = walk;
 
-        drivingCanvas ??= GameObject.GetComponent<Canvas>();
+        if (drivingCanvas == null && GameObject.components.Count != canvasLookedAt)
+        {
+            drivingCanvas = GameObject.GetComponent<Canvas>();
+            canvasLookedAt = GameObject.components.Count;
+        }
         if (drivingCanvas is { Enabled: true } canvas && canvas.IsRootCanvas)
         {
             var size = canvas.ReferenceSize;

@@ -4,9 +4,10 @@ using Engine;
 namespace Orlo;
 
 /// <summary>
-/// The level's endless motions (a moving wall's slide), muted while they are far from the character: nobody can see
-/// them beyond the fog or meet them, and a muted tween keeps its time, so a wall the character comes near is already
-/// where it would have been. A frame then costs what is near the character, not the length of the level.
+/// The level's endless motions (a moving wall's slide, a gem's spin), muted while they are far from the character:
+/// nobody can see them beyond the fog or meet them. A muted tween keeps its time, so a wall the character comes near
+/// is already where it would have been; a far spinner is switched off and turns on from where it stopped, which only
+/// its look shows. A frame then costs what is near the character, not the length of the level.
 /// </summary>
 public sealed class FarMotions
 {
@@ -15,11 +16,15 @@ public sealed class FarMotions
     public const float WakeDistance = 90f;
 
     private readonly List<(Transform Place, Tween Tween)> motions = new();
+    private readonly List<Component> spinners = new();
 
-    public int Count => motions.Count;
+    public int Count => motions.Count + spinners.Count;
 
     /// <summary>A motion of the object at <paramref name="place"/>; it plays until the next <see cref="Follow"/> decides.</summary>
     public void Add(Transform place, Tween tween) => motions.Add((place, tween));
+
+    /// <summary>A decoration that turns in its own update (<see cref="Rotate"/>); it runs until the next <see cref="Follow"/> decides.</summary>
+    public void AddSpinner(Component spinner) => spinners.Add(spinner);
 
     /// <summary>Mutes the motions far from <paramref name="character"/> and unmutes those near it.</summary>
     public void Follow(Vector3 character)
@@ -30,6 +35,13 @@ public sealed class FarMotions
             var (place, tween) = motions[i];
             if (place.GameObject.Destroyed) continue;
             tween.SetMuted(Vector3.DistanceSquared(place.Position, character) > far);
+        }
+        for (int i = 0; i < spinners.Count; i++)
+        {
+            var spinner = spinners[i];
+            // Measured from what holds it (a gem), which stays put while the spinner turns.
+            var place = spinner.Transform.Parent ?? spinner.Transform;
+            if (!spinner.Destroyed) spinner.Enabled = Vector3.DistanceSquared(place.Position, character) <= far;
         }
     }
 }

@@ -14,8 +14,7 @@ public static class WorldAnchor
         var viewport = camera.WorldToViewportPoint(world);
         if (viewport.Z <= camera.nearClipPlane) return false;
         var at = new Vector2(viewport.X, viewport.Y);
-        rect.AnchorMin = at;
-        rect.AnchorMax = at;
+        rect.SetAnchors(at, at);
         return true;
     }
 }

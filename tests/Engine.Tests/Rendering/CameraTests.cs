@@ -30,6 +30,34 @@ public class CameraTests
         Assert.True(camera.WorldToViewportPoint(new Vector3(0, 2, -20)).Z < 0, "a point behind has a negative depth");
     }
 
+    // The camera keeps its view while it holds still: a move, a turn, or a move of what carries it gives a new one.
+    [Fact]
+    public void The_view_follows_every_move_of_the_camera_and_of_what_carries_it()
+    {
+        using var t = new TestHost();
+        var camera = MakeCamera(t, new Vector3(0, 2, -10), Vector3.Zero);
+        var rig = new GameObject("Rig");
+        camera.Transform.SetParent(rig.Transform, true);
+        var point = new Vector3(1, 2, 5);
+        Matrix4x4 Fresh()
+        {
+            var placement = Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation);
+            placement.Translation = camera.Transform.Position;
+            Matrix4x4.Invert(placement, out var inverse);
+            return inverse * Matrix4x4.CreateScale(1f, 1f, -1f);
+        }
+
+        var before = camera.WorldToViewportPoint(point);
+        Assert.Equal(Fresh(), camera.WorldToCameraMatrix);
+        camera.Transform.LocalPosition += new Vector3(0.5f, 0, 0);
+        Assert.Equal(Fresh(), camera.WorldToCameraMatrix);
+        camera.Transform.Rotation = Euler.ToQuaternion(new Vector3(0, 20, 0));
+        Assert.Equal(Fresh(), camera.WorldToCameraMatrix);
+        rig.Transform.Position = new Vector3(0, 0, 3);
+        Assert.Equal(Fresh(), camera.WorldToCameraMatrix);
+        Assert.NotEqual(before, camera.WorldToViewportPoint(point));
+    }
+
     [Theory]
     [InlineData(0f, 1f, 0f, true)]     // looking along +z, +x is to the right
     [InlineData(0f, -1f, 0f, false)]

@@ -123,6 +123,56 @@ public class RectTransformTests
         Assert.Equal(100f, bar.Rect.Height, 3);
     }
 
+    // A rectangle remembers what it found on its parent and on itself; what changes there after a layout still counts.
+    [Fact]
+    public void Layout_follows_parents_and_canvases_that_come_and_go_after_the_first_layout()
+    {
+        using var t = new TestHost(width: 1080, height: 1920);
+        t.Start();
+        var canvas = Canvas();
+        var panel = Rect(canvas, "Panel", new Vector2(-200f, 0f), new Vector2(400f, 300f));
+        var other = Rect(canvas, "Other", new Vector2(300f, 0f), new Vector2(200f, 100f));
+        var holder = new GameObject("Holder", panel.Transform);
+        var item = holder.AddComponent<RectTransform>();
+        item.Stretch();
+        Assert.Equal(new Vector2(400f, 300f), item.Rect.Size);
+
+        // Moved under another rectangle, it stretches over that one.
+        holder.Transform.SetParent(other.Transform, false);
+        Assert.Equal(new Vector2(200f, 100f), item.Rect.Size);
+
+        // Under a plain object it has no rectangle to fill; once that object gains one, it fills it.
+        var plain = new GameObject("Plain", canvas.Transform);
+        holder.Transform.SetParent(plain.Transform, false);
+        Assert.Equal(Vector2.Zero, item.Rect.Size);
+        var grown = plain.AddComponent<RectTransform>();
+        grown.SizeDelta = new Vector2(50f, 60f);
+        Assert.Equal(new Vector2(50f, 60f), item.Rect.Size);
+
+        // Outside every canvas, a canvas added to it makes it a screen of its own.
+        holder.Transform.SetParent(new GameObject("Loose").Transform, false);
+        Assert.Equal(Vector2.Zero, item.Rect.Size);
+        var own = holder.AddComponent<Canvas>();
+        Assert.Equal(own.ReferenceSize, item.Rect.Size);
+    }
+
+    [Fact]
+    public void Setting_both_anchors_at_once_lays_out_as_setting_them_one_by_one()
+    {
+        using var t = new TestHost(width: 1080, height: 1920);
+        t.Start();
+        var canvas = Canvas();
+        var one = Rect(canvas, "One", new Vector2(10f, 20f), new Vector2(80f, 40f));
+        var both = Rect(canvas, "Both", new Vector2(10f, 20f), new Vector2(80f, 40f));
+
+        one.AnchorMin = new Vector2(0.2f, 0.7f);
+        one.AnchorMax = new Vector2(0.2f, 0.7f);
+        both.SetAnchors(new Vector2(0.2f, 0.7f), new Vector2(0.2f, 0.7f));
+
+        Assert.Equal(one.Transform.Position, both.Transform.Position);
+        Assert.Equal(one.ScreenBounds, both.ScreenBounds);
+    }
+
     [Fact]
     public void A_copy_spawned_under_another_parent_keeps_its_anchored_position()
     {

@@ -204,6 +204,28 @@ public class PatternKindTests
     }
 
     [Fact]
+    public void A_gem_far_from_the_character_rests_and_spins_again_once_the_character_comes_near()
+    {
+        using var g = new GameHost();
+        // Without a character the start of the track stands for it; a run of 120 units puts the second gem far away.
+        var level = Assemble(g, Section("Near", "PatternGem", """{ "columnNumber": 1 }"""),
+            Section("Run", "PatternRed4", """{ "yellowCount": 10, "redCount": 30 }"""), Section("Far", "PatternGem", """{ "columnNumber": 1 }"""));
+        var spins = level.GetComponentsInChildren<Rotate>();
+        var (near, far) = (spins[0], spins[^1]);
+        Assert.True(Vector3.Distance(far.Transform.Position, level.Transform.Position) > FarMotions.WakeDistance);
+        var (nearHeld, farHeld) = (near.Transform.LocalRotation, far.Transform.LocalRotation);
+
+        g.Host.StepSeconds(0.5f);
+        Assert.Equal(farHeld, far.Transform.LocalRotation);
+        Assert.NotEqual(nearHeld, near.Transform.LocalRotation);
+
+        // The character beside the far gem: that one spins, and the one at the start rests.
+        level.FarMotions.Follow(far.Transform.Position);
+        Assert.True(far.Enabled);
+        Assert.False(near.Enabled);
+    }
+
+    [Fact]
     public void A_run_of_yellow_then_red_rows_three_units_apart()
     {
         using var g = new GameHost();
