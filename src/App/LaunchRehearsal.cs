@@ -32,6 +32,10 @@ public sealed class LaunchRehearsal : IDisposable
     /// <summary>The name of the level the rehearsal set up; none until it has.</summary>
     public string? Level { get; private set; }
 
+    /// <summary>Why the rehearsal ended before its last frame, when it did (the game logs it: the player's start is only
+    /// slower for it).</summary>
+    public string? EndedEarly { get; private set; }
+
     /// <summary>The rehearsal's own data folder while it runs (deleted when it ends); none before it is made.</summary>
     public string? DataFolder { get; private set; }
 
@@ -53,9 +57,12 @@ public sealed class LaunchRehearsal : IDisposable
 
     /// <summary>Blocks until the rehearsal is over, then gives its garbage back at once, so that no collection of it
     /// falls into the level's start.</summary>
-    public void Wait()
+    /// <returns>False when the rehearsal was still running after <see cref="MaxWait"/>.</returns>
+    public bool Wait()
     {
-        if (done.Wait(MaxWait)) GC.Collect();
+        if (!done.Wait(MaxWait)) return false;
+        GC.Collect();
+        return true;
     }
 
     /// <summary>Ends the rehearsal at its next frame (the game is closing) and waits for it, so its data folder goes too.</summary>
@@ -122,13 +129,22 @@ public sealed class LaunchRehearsal : IDisposable
             host.LoadFirstScene(GameInfo.FirstScene);
             var state = GameState.Of(host.World);
             for (int i = 0; i < HeadlessLevelPlay.MaxSetupFrames && state.Gameplay?.Level == null && !host.World.QuitRequested; i++) Step();
-            if (state.Gameplay?.Level == null) return;
+            if (state.Gameplay?.Level == null)
+            {
+                EndedEarly = "no level was set up";
+                return;
+            }
             Level = state.Gameplay.Level.Name;
             new LevelBot(host.World, Step).Play(PlayFrames);
         }
-        catch (Exception)
+        catch (OperationCanceledException)
+        {
+            EndedEarly = "the game is closing";
+        }
+        catch (Exception e)
         {
             // Whatever the rehearsal did not reach is met by the player's world as it would have been without it.
+            EndedEarly = $"{e.GetType().Name}: {e.Message}";
         }
         finally
         {

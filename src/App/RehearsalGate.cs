@@ -15,6 +15,8 @@ public sealed class RehearsalGate(LaunchRehearsal rehearsal) : WorldSystem
     protected override void BeginFrame()
     {
         if (frames > 1) return;
-        if (++frames == 2) rehearsal.Wait();
+        if (++frames != 2) return;
+        if (!rehearsal.Wait()) World.Log.Warning($"The launch rehearsal was still running after {LaunchRehearsal.MaxWait.TotalSeconds:0} s; the game goes on without waiting for it.");
+        else if (rehearsal.EndedEarly is { } why) World.Log.Info($"The launch rehearsal ended early ({why}); the first level may start more slowly.");
     }
 }

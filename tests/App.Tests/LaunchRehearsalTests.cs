@@ -81,4 +81,13 @@ public class LaunchRehearsalTests
         Assert.Equal(before, File.ReadAllBytes(save));
         Assert.Single(Directory.GetFiles(player.Path, "save*"));
     }
+
+    [Fact]
+    public void The_folder_that_holds_the_copy_of_the_players_progress_is_the_users_alone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new TemporaryFolder("stiltdash-test-");
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder.Path));
+    }
 }

@@ -1,12 +1,12 @@
 namespace App;
 
-/// <summary>A folder under the temporary folder that is deleted again when the run is over.</summary>
+/// <summary>A folder of the user's own under the temporary folder (others may not read it: the launch rehearsal copies
+/// the player's saved progress into one), deleted again when the run is over.</summary>
 public sealed class TemporaryFolder : IDisposable
 {
     public TemporaryFolder(string prefix)
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
+        Path = Directory.CreateTempSubdirectory(prefix).FullName;
     }
 
     public string Path { get; }
