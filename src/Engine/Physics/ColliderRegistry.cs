@@ -28,7 +28,9 @@ internal sealed class ColliderRegistry
     private readonly List<ColliderEntry> scratchEntries = new(16);
     private readonly List<GroupEntry> pendingGroups = new(4);
     private readonly List<GroupEntry> groups = new(4);
-    private readonly List<ColliderEntry> nearby = new(64);
+    // Room for what a tall stack's box reaches into (the cubes of the track beside it), so that no step grows it.
+    private readonly List<ColliderEntry> nearby = new(256);
+    private readonly List<Bounds> reaches = new(256);
     private readonly LayerCollisionMatrix matrix;
     private readonly SpatialGrid grid;
     private readonly DynamicsWorld dynamics;
@@ -223,10 +225,11 @@ internal sealed class ColliderRegistry
                 continue;
             }
             FindNear(g);
+            NearInGroupSpace(g);
             g.Quiet = true;
             for (var e = g.First; e != null; e = e.GroupNext)
             {
-                if (e.Pairs.Count > 0 || NearMember(e, g.ToWorld)) WakeMember(e);
+                if (e.Pairs.Count > 0 || (MayReach(e.GroupBox) && NearMember(e, g.ToWorld))) WakeMember(e);
                 else if (!e.Quiet)
                 {
                     e.Quiet = true;
@@ -327,13 +330,16 @@ internal sealed class ColliderRegistry
         g.BoxStale = false;
         var box = Bounds.Empty;
         uint layers = 0, meets = 0;
+        float halfDiagonal = 0f;
         for (var e = g.First; e != null; e = e.GroupNext)
         {
             box = box.Encapsulate(e.GroupBox);
+            halfDiagonal = MathF.Max(halfDiagonal, e.GroupBox.Extents.Length());
             layers |= 1u << e.Layer;
             meets |= matrix.MaskOf(e.Layer);
         }
         g.LocalBox = box;
+        g.LargestHalfDiagonal = halfDiagonal;
         g.Layers = layers;
         g.Meets = meets;
     }
@@ -355,6 +361,33 @@ internal sealed class ColliderRegistry
             if (c.Group != g && c.Registered && g.WorldBox.Intersects(c.Box)) nearby[kept++] = c;
         }
         nearby.RemoveRange(kept, nearby.Count - kept);
+    }
+
+    /// <summary>Where, in the group's space, a member's box must reach for its carried box to reach what is near, into
+    /// <see cref="reaches"/>: around each near collider's box by as far as a carried box can stick out of the box it was
+    /// measured in (its half diagonal and the margins, turned any way). Everywhere when the group is scaled.</summary>
+    private void NearInGroupSpace(GroupEntry g)
+    {
+        reaches.Clear();
+        if (nearby.Count == 0) return;
+        var m = g.ToWorld;
+        bool rigid = MathF.Abs(new Vector3(m.M11, m.M12, m.M13).LengthSquared() - 1f) < 1e-4f
+            && MathF.Abs(new Vector3(m.M21, m.M22, m.M23).LengthSquared() - 1f) < 1e-4f
+            && MathF.Abs(new Vector3(m.M31, m.M32, m.M33).LengthSquared() - 1f) < 1e-4f;
+        if (!rigid || !Matrix4x4.Invert(m, out var toGroup))
+        {
+            reaches.Add(new Bounds(new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity)));
+            return;
+        }
+        float stickOut = MathF.Sqrt(3f) * (g.LargestHalfDiagonal + settings.ContactOffset * 2f + GroupMargin) + GroupMargin;
+        for (int i = 0; i < nearby.Count; i++) reaches.Add(nearby[i].Box.Transformed(toGroup).Expanded(stickOut));
+    }
+
+    private bool MayReach(in Bounds groupBox)
+    {
+        for (int i = 0; i < reaches.Count; i++)
+            if (reaches[i].Intersects(groupBox)) return true;
+        return false;
     }
 
     private bool NearMember(ColliderEntry e, in Matrix4x4 toWorld)

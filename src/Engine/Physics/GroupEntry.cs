@@ -31,6 +31,9 @@ internal sealed class GroupEntry
     /// <summary>Around the members' shapes in the group's own space.</summary>
     public Bounds LocalBox = Bounds.Empty;
 
+    /// <summary>The largest half diagonal of a member's box.</summary>
+    public float LargestHalfDiagonal;
+
     /// <summary>The layers of the members, and the layers that any of them meets.</summary>
     public uint Layers, Meets;
 
