@@ -102,10 +102,15 @@ public sealed class GameObject : EngineObject
     {
         component.GameObject = this;
         components.Add(component);
+        World.ComponentsVersion++;
         if (live) World.Lifecycle.BringToLife(component);
     }
 
-    internal void DetachComponent(Component component) => components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        components.Remove(component);
+        World.ComponentsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

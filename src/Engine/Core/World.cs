@@ -12,6 +12,10 @@ public sealed class World : IDisposable
     private readonly List<WorldSystem> systems = new();
     private bool shutDown;
 
+    /// <summary>Goes up whenever a component joins or leaves an object of this world, so that what is read from the
+    /// objects' components (physics: which trigger pairs have a listener for their stays) is read again only then.</summary>
+    internal int ComponentsVersion;
+
     // Per async flow, not per process: worlds on different threads (tests side by side) never see each other's,
     // and the world set before an await is still current after it, on whatever thread the rest runs.
     private static readonly AsyncLocal<World?> current = new();

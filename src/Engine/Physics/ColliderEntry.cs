@@ -57,6 +57,20 @@ internal sealed class ColliderEntry
     public Bounds Box;
 
     public BodyEntry? Body;
+
+    // The group that carries it (the members are threaded through their entries), and its pose as the group last measured it.
+    public GroupEntry? Group;
+    public ColliderEntry? GroupNext, GroupPrevious;
+    public Vector3 GroupPosition, GroupScale;
+    public Quaternion GroupRotation;
+
+    /// <summary>Around the shape in its group's space, as the group last measured it (stale: to be measured again).</summary>
+    public Bounds GroupBox;
+    public bool GroupStale;
+
+    /// <summary>Left unread in its quiet group: out of date and out of the grid.</summary>
+    public bool Quiet;
+
     public readonly List<ContactPair> Pairs = new(4);
 
     // Dynamics stand-in.

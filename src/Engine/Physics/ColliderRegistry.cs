@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>
@@ -11,6 +13,9 @@ internal sealed class ColliderRegistry
     // Room for the pairs of a collider without a body: the moving cubes that can rest on one ground piece at once.
     private const int StaticPairRoom = 64;
 
+    // How far a group's box reaches beyond its members' boxes, so that rounding in carrying the box never leaves one out.
+    private const float GroupMargin = 0.01f;
+
     private readonly List<ColliderEntry> pendingColliders = new(64);
     private readonly List<BodyEntry> pendingBodies = new(16);
     private readonly List<BodyEntry> movers = new(8);
@@ -21,15 +26,22 @@ internal sealed class ColliderRegistry
     private readonly Action<ColliderEntry> onMoved;
     private readonly List<Collider> scratch = new(16);
     private readonly List<ColliderEntry> scratchEntries = new(16);
+    private readonly List<GroupEntry> pendingGroups = new(4);
+    private readonly List<GroupEntry> groups = new(4);
+    // Room for what a tall stack's box reaches into (the cubes of the track beside it), so that no step grows it.
+    private readonly List<ColliderEntry> nearby = new(256);
+    private readonly List<Bounds> reaches = new(256);
+    private readonly LayerCollisionMatrix matrix;
     private readonly SpatialGrid grid;
     private readonly DynamicsWorld dynamics;
     private readonly ContactTracker tracker;
     private readonly PhysicsSettings settings;
     private int nextId;
 
-    public ColliderRegistry(SpatialGrid grid, DynamicsWorld dynamics, ContactTracker tracker, PhysicsSettings settings)
+    public ColliderRegistry(SpatialGrid grid, DynamicsWorld dynamics, ContactTracker tracker, PhysicsSettings settings, LayerCollisionMatrix matrix)
     {
         this.grid = grid;
+        this.matrix = matrix;
         this.dynamics = dynamics;
         this.tracker = tracker;
         this.settings = settings;
@@ -61,11 +73,21 @@ internal sealed class ColliderRegistry
         pendingBodies.Add(b);
     }
 
+    public void Enqueue(ColliderGroup g)
+    {
+        var ge = g.entry ??= new GroupEntry(g);
+        if (ge.Queued) return;
+        ge.Queued = true;
+        pendingGroups.Add(ge);
+    }
+
     // ---- taking changes in ----
 
     /// <summary>Takes in every announced change; ends of pairs go to <paramref name="reports"/>.</summary>
     public void Flush(List<PhysicsReport> reports)
     {
+        for (int i = 0; i < pendingGroups.Count; i++) RefreshGroup(pendingGroups[i]);
+        pendingGroups.Clear();
         for (int i = 0; i < pendingBodies.Count; i++) RefreshBody(pendingBodies[i]);
         pendingBodies.Clear();
         for (int i = 0; i < pendingColliders.Count; i++) RefreshCollider(pendingColliders[i], reports);
@@ -96,7 +118,8 @@ internal sealed class ColliderRegistry
         {
             var e = noticed[i];
             e.MoveNoticed = false;
-            if (!e.Registered) continue;
+            // A quiet member is left unread; its group sees where it went.
+            if (!e.Registered || e.Quiet) continue;
             Update(e);
             MarkMoved(e);
         }
@@ -134,7 +157,261 @@ internal sealed class ColliderRegistry
     /// <summary>Every pair is tested again at the next step (after the layer matrix changed).</summary>
     public void MarkAllMoved()
     {
+        WakeGroups();
+        for (int i = 0; i < groups.Count; i++) groups[i].BoxStale = true;
         for (int i = 0; i < colliders.Count; i++) MarkMoved(colliders[i]);
+    }
+
+    // ---- groups ----
+
+    /// <summary>Reads every quiet member of every group again (before a query, or before the dynamics meet them).</summary>
+    public void WakeGroups()
+    {
+        for (int i = 0; i < groups.Count; i++) Wake(groups[i]);
+    }
+
+    /// <summary>After the step's moves, before its pairs are tested: each member of a group is left unread (quiet) when
+    /// it cannot begin or end a pair this step (it touches nothing, nothing is simulated, and nothing that meets it
+    /// reaches its box as the group carries it), and is read again otherwise. A stilt stands on the ground, so its
+    /// lowest cube is read while the cubes above it are carried.</summary>
+    public void SettleGroups()
+    {
+        bool simulating = dynamics.Simulated.Count > 0;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (g.First == null) continue;
+            bool changed = g.BoxStale;
+            bool inverted = false;
+            var toGroup = Matrix4x4.Identity;
+            for (var e = g.First; e != null;)
+            {
+                var next = e.GroupNext;
+                var t = e.Transform;
+                if (e.GroupStale || t.Parent != g.Transform || t.LocalRotation != e.GroupRotation || t.LocalScale != e.GroupScale)
+                {
+                    // Read it again (it may leave the group as it is read) and measure it where it now stands.
+                    WakeMember(e);
+                    if (e.Group == g)
+                    {
+                        if (!inverted) toGroup = g.Transform.WorldToLocalMatrix;
+                        inverted = true;
+                        Measure(e, toGroup);
+                    }
+                    changed = true;
+                }
+                else if (t.LocalPosition != e.GroupPosition)
+                {
+                    // Slid within the group (a stack settling after a cut): its shape in the group's space slides as much.
+                    var slide = t.LocalPosition - e.GroupPosition;
+                    e.GroupBox = new Bounds(e.GroupBox.Min + slide, e.GroupBox.Max + slide);
+                    e.GroupPosition = t.LocalPosition;
+                    changed = true;
+                }
+                e = next;
+            }
+            if (changed) Unite(g);
+            g.ToWorld = g.Transform.LocalToWorldMatrix;
+            g.WorldBox = Carried(g.LocalBox, g.ToWorld);
+        }
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (g.First == null) continue;
+            // Members that meet one another are read every step: only the reading of both decides what they touch.
+            if (simulating || (g.Meets & g.Layers) != 0 || NearAnotherGroup(g))
+            {
+                Wake(g);
+                continue;
+            }
+            FindNear(g);
+            NearInGroupSpace(g);
+            g.Quiet = true;
+            for (var e = g.First; e != null; e = e.GroupNext)
+            {
+                if (e.Pairs.Count > 0 || (MayReach(e.GroupBox) && NearMember(e, g.ToWorld))) WakeMember(e);
+                else if (!e.Quiet)
+                {
+                    e.Quiet = true;
+                    grid.Remove(e);
+                }
+            }
+            nearby.Clear();
+        }
+    }
+
+    private void RefreshGroup(GroupEntry g)
+    {
+        g.Queued = false;
+        if (!g.Group.IsLive)
+        {
+            // The members are read again and leave it (they find no live group above them).
+            for (var e = g.First; e != null;)
+            {
+                var next = e.GroupNext;
+                g.Remove(e);
+                if (e.Registered && e.Collider.IsLive)
+                {
+                    Update(e);
+                    MarkMoved(e);
+                }
+                e = next;
+            }
+            g.Quiet = false;
+            if (g.Listed)
+            {
+                g.Listed = false;
+                groups.Remove(g);
+            }
+            return;
+        }
+        // Colliders already registered below it join it when they are read again.
+        var children = g.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var list = children[i].GameObject.components;
+            for (int j = 0; j < list.Count; j++)
+                if (list[j] is Collider { entry.Registered: true } c) Enqueue(c);
+        }
+    }
+
+    private GroupEntry? FindGroup(Collider c)
+    {
+        var parent = c.Transform.Parent;
+        if (parent == null) return null;
+        var list = parent.GameObject.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not ColliderGroup { IsLive: true } group) continue;
+            var g = group.entry ??= new GroupEntry(group);
+            if (!g.Listed)
+            {
+                g.Listed = true;
+                groups.Add(g);
+            }
+            return g;
+        }
+        return null;
+    }
+
+    private void Wake(GroupEntry g)
+    {
+        if (!g.Quiet) return;
+        g.Quiet = false;
+        for (var e = g.First; e != null;)
+        {
+            var next = e.GroupNext;
+            WakeMember(e);
+            e = next;
+        }
+    }
+
+    private void WakeMember(ColliderEntry e)
+    {
+        if (!e.Quiet) return;
+        Update(e);
+        MarkMoved(e);
+    }
+
+    /// <summary>A member's shape (read this step) in the group's own space, and the pose it was read at.</summary>
+    private static void Measure(ColliderEntry e, in Matrix4x4 toGroup)
+    {
+        e.GroupBox = e.Shape.GetBounds().Transformed(toGroup);
+        var t = e.Transform;
+        e.GroupPosition = t.LocalPosition;
+        e.GroupRotation = t.LocalRotation;
+        e.GroupScale = t.LocalScale;
+        e.GroupStale = false;
+    }
+
+    /// <summary>The group's box around its members' and the layers they are on and meet.</summary>
+    private void Unite(GroupEntry g)
+    {
+        g.BoxStale = false;
+        var box = Bounds.Empty;
+        uint layers = 0, meets = 0;
+        float halfDiagonal = 0f;
+        for (var e = g.First; e != null; e = e.GroupNext)
+        {
+            box = box.Encapsulate(e.GroupBox);
+            halfDiagonal = MathF.Max(halfDiagonal, e.GroupBox.Extents.Length());
+            layers |= 1u << e.Layer;
+            meets |= matrix.MaskOf(e.Layer);
+        }
+        g.LocalBox = box;
+        g.LargestHalfDiagonal = halfDiagonal;
+        g.Layers = layers;
+        g.Meets = meets;
+    }
+
+    // A box measured in a group's space, carried to where the group stands: around what it held, grown by the contact
+    // margin of every collider's box and by a hair for rounding.
+    private Bounds Carried(in Bounds local, in Matrix4x4 toWorld) =>
+        local.Transformed(toWorld).Expanded(settings.ContactOffset * 2f + GroupMargin);
+
+    /// <summary>The colliders in the grid that reach the group's box and that a member could meet, into <see cref="nearby"/>.</summary>
+    private void FindNear(GroupEntry g)
+    {
+        nearby.Clear();
+        grid.Query(g.WorldBox, g.Meets, nearby);
+        int kept = 0;
+        for (int i = 0; i < nearby.Count; i++)
+        {
+            var c = nearby[i];
+            if (c.Group != g && c.Registered && g.WorldBox.Intersects(c.Box)) nearby[kept++] = c;
+        }
+        nearby.RemoveRange(kept, nearby.Count - kept);
+    }
+
+    /// <summary>Where, in the group's space, a member's box must reach for its carried box to reach what is near, into
+    /// <see cref="reaches"/>: around each near collider's box by as far as a carried box can stick out of the box it was
+    /// measured in (its half diagonal and the margins, turned any way). Everywhere when the group is scaled.</summary>
+    private void NearInGroupSpace(GroupEntry g)
+    {
+        reaches.Clear();
+        if (nearby.Count == 0) return;
+        var m = g.ToWorld;
+        bool rigid = MathF.Abs(new Vector3(m.M11, m.M12, m.M13).LengthSquared() - 1f) < 1e-4f
+            && MathF.Abs(new Vector3(m.M21, m.M22, m.M23).LengthSquared() - 1f) < 1e-4f
+            && MathF.Abs(new Vector3(m.M31, m.M32, m.M33).LengthSquared() - 1f) < 1e-4f;
+        if (!rigid || !Matrix4x4.Invert(m, out var toGroup))
+        {
+            reaches.Add(new Bounds(new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity)));
+            return;
+        }
+        float stickOut = MathF.Sqrt(3f) * (g.LargestHalfDiagonal + settings.ContactOffset * 2f + GroupMargin) + GroupMargin;
+        for (int i = 0; i < nearby.Count; i++) reaches.Add(nearby[i].Box.Transformed(toGroup).Expanded(stickOut));
+    }
+
+    private bool MayReach(in Bounds groupBox)
+    {
+        for (int i = 0; i < reaches.Count; i++)
+            if (reaches[i].Intersects(groupBox)) return true;
+        return false;
+    }
+
+    private bool NearMember(ColliderEntry e, in Matrix4x4 toWorld)
+    {
+        if (nearby.Count == 0) return false;
+        var box = Carried(e.GroupBox, toWorld);
+        uint meets = matrix.MaskOf(e.Layer);
+        for (int i = 0; i < nearby.Count; i++)
+        {
+            var c = nearby[i];
+            if ((meets & (1u << c.Layer)) != 0 && box.Intersects(c.Box)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Another group with members that a member of this one could meet reaches its box (then all are read).</summary>
+    private bool NearAnotherGroup(GroupEntry g)
+    {
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var other = groups[i];
+            if (other != g && other.First != null && (g.Meets & other.Layers) != 0 && g.WorldBox.Intersects(other.WorldBox)) return true;
+        }
+        return false;
     }
 
     private void MarkMoved(ColliderEntry e)
@@ -196,6 +473,8 @@ internal sealed class ColliderRegistry
             if (e.Registered) Unregister(e, reports);
             return;
         }
+        // Its shape may have changed: its group measures it again.
+        e.GroupStale = true;
         if (!e.Registered)
         {
             e.Registered = true;
@@ -211,6 +490,7 @@ internal sealed class ColliderRegistry
     private void Unregister(ColliderEntry e, List<PhysicsReport> reports)
     {
         tracker.EndAll(e, reports);
+        e.Group?.Remove(e);
         grid.Remove(e);
         e.Registered = false;
         dynamics.Detach(e);
@@ -232,6 +512,7 @@ internal sealed class ColliderRegistry
         var body = FindBody(c);
         if (body != e.Body)
         {
+            tracker.BodyChanged();
             dynamics.Detach(e);
             e.Body?.Colliders.Remove(e);
             e.Body = body;
@@ -240,6 +521,13 @@ internal sealed class ColliderRegistry
         // A collider without a body (the ground, a finish gate) meets every moving cube that comes to it: its list of
         // pairs gets its room when it registers, not while cubes land on it.
         if (body == null) e.Pairs.EnsureCapacity(StaticPairRoom);
+        var group = FindGroup(c);
+        if (group != e.Group)
+        {
+            e.Group?.Remove(e);
+            group?.Add(e);
+        }
+        e.Quiet = false;
         e.IsTrigger = c.IsTrigger;
         // Reading the placement settles it, so that the transform tells of its next move.
         c.ComputeWorldShape(out e.Shape);

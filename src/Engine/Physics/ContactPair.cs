@@ -17,6 +17,9 @@ internal sealed class ContactPair
     /// <summary>Index in the tracker's list of trigger pairs, or −1.</summary>
     public int TriggerIndex = -1;
 
+    /// <summary>Index in the tracker's list of trigger pairs that a component listens to, or −1.</summary>
+    public int ListenIndex = -1;
+
     public ulong Key => ContactTracker.KeyOf(A, B);
 
     public ColliderEntry Other(ColliderEntry self) => self == A ? B : A;

@@ -12,6 +12,8 @@ internal sealed class ContactTracker
     private readonly Dictionary<ulong, ContactPair> pairs = new(256);
     private readonly Stack<ContactPair> pool = new();
     private readonly List<ContactPair> triggerPairs = new(64);
+    private readonly List<ContactPair> listened = new(64);
+    private int listenedVersion = -1;
     private readonly List<ColliderEntry> candidates = new(64);
     private readonly SpatialGrid grid;
     private readonly LayerCollisionMatrix matrix;
@@ -39,7 +41,8 @@ internal sealed class ContactTracker
         for (int m = 0; m < moved.Count; m++)
         {
             var e = moved[m];
-            if (!e.Registered) continue;
+            // A quiet member can neither begin nor end a pair this step (its group made sure of that).
+            if (!e.Registered || e.Quiet) continue;
             var own = e.Pairs;
             for (int i = own.Count - 1; i >= 0; i--)
             {
@@ -71,15 +74,34 @@ internal sealed class ContactTracker
     }
 
     /// <summary>A stay report for every trigger pair that began before this step and that a component on either side
-    /// listens to: most pairs that stay (a leg's trigger over the cubes it stands on) have no one to tell, and their
-    /// reports cost the sorting and the delivery of a step for nothing.</summary>
-    public void AddStays(List<PhysicsReport> reports)
+    /// listens to: most pairs that stay (a leg's trigger over the cubes it stands on, a pickup's trigger over its own
+    /// cubes all along the level) have no one to tell, and their reports would cost the sorting and the delivery of a
+    /// step for nothing. The pairs with a listener are kept in a list of their own, made again from all trigger pairs
+    /// only when a component joined or left an object of the world (<paramref name="componentsVersion"/>).</summary>
+    public void AddStays(List<PhysicsReport> reports, int componentsVersion)
     {
-        for (int i = 0; i < triggerPairs.Count; i++)
+        if (componentsVersion != listenedVersion)
         {
-            var p = triggerPairs[i];
-            if (p.BeganStep != Step && (ListensToStay(p.A) || ListensToStay(p.B))) reports.Add(Report(ReportKind.TriggerStay, 0, p.A, p.B));
+            listenedVersion = componentsVersion;
+            listened.Clear();
+            for (int i = 0; i < triggerPairs.Count; i++) Listen(triggerPairs[i]);
         }
+        for (int i = 0; i < listened.Count; i++)
+        {
+            var p = listened[i];
+            if (p.BeganStep != Step) reports.Add(Report(ReportKind.TriggerStay, 0, p.A, p.B));
+        }
+    }
+
+    /// <summary>A collider changed rigid bodies: who listens to its stays may have changed with them.</summary>
+    public void BodyChanged() => listenedVersion = -1;
+
+    private void Listen(ContactPair p)
+    {
+        p.ListenIndex = -1;
+        if (!ListensToStay(p.A) && !ListensToStay(p.B)) return;
+        p.ListenIndex = listened.Count;
+        listened.Add(p);
     }
 
     /// <summary>Whether a stay report for this collider would reach a component: one that defines the message, on the
@@ -131,6 +153,7 @@ internal sealed class ContactTracker
         {
             p.TriggerIndex = triggerPairs.Count;
             triggerPairs.Add(p);
+            Listen(p);
             reports.Add(Report(ReportKind.TriggerEnter, 2, a, b));
             return;
         }
@@ -155,6 +178,15 @@ internal sealed class ContactTracker
             triggerPairs[i].TriggerIndex = i;
             triggerPairs.RemoveAt(last);
             p.TriggerIndex = -1;
+            if (p.ListenIndex >= 0)
+            {
+                int at = p.ListenIndex;
+                int end = listened.Count - 1;
+                listened[at] = listened[end];
+                listened[at].ListenIndex = at;
+                listened.RemoveAt(end);
+                p.ListenIndex = -1;
+            }
         }
         reports.Add(Report(p.IsTrigger ? ReportKind.TriggerExit : ReportKind.CollisionExit, group, a, b));
         p.A = null!;

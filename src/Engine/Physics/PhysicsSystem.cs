@@ -27,7 +27,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
     {
         dynamics = new DynamicsWorld(settings, matrix);
         tracker = new ContactTracker(grid, matrix, settings);
-        registry = new ColliderRegistry(grid, dynamics, tracker, settings);
+        registry = new ColliderRegistry(grid, dynamics, tracker, settings, matrix);
         queries = new PhysicsQueries(grid);
     }
 
@@ -133,6 +133,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
     {
         registry.Flush(reports);
         registry.RefreshMoved();
+        registry.WakeGroups();
     }
 
     /// <summary>The nearest collider the ray enters within <paramref name="maxDistance"/>. A ray does not hit
@@ -208,6 +209,8 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
 
     internal void Enqueue(Rigidbody rb) => registry.Enqueue(rb);
 
+    internal void Enqueue(ColliderGroup g) => registry.Enqueue(g);
+
     protected internal override void FixedStep(float fixedDeltaTime)
     {
         tracker.Step++;
@@ -217,12 +220,15 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         var simulated = dynamics.Simulated;
         for (int i = 0; i < simulated.Count; i++) dynamics.FollowTransform(simulated[i]);
         registry.RefreshMoved();
+        // The dynamics meet every static stand-in, so a simulated body finds each member of a group where it stands.
+        if (dynamics.Simulated.Count > 0) registry.WakeGroups();
         registry.RebuildDirtyBodies();
         dynamics.Step(fixedDeltaTime);
         registry.RefreshSimulated();
+        registry.SettleGroups();
         tracker.Evaluate(registry.Moved, reports);
         registry.ClearMoved();
-        tracker.AddStays(reports);
+        tracker.AddStays(reports, World.ComponentsVersion);
 
         // Reports made while these are delivered (a collider disabled by a handler) wait for the next step.
         (reports, delivering) = (delivering, reports);

@@ -83,6 +83,37 @@ public class TriggerReportTests
         Assert.Equal(3, listener.Stays);
     }
 
+    [Theory]
+    [InlineData("a listener joins the trigger's object")]
+    [InlineData("a listener joins the body's object")]
+    [InlineData("the collider moves under a body whose object listens")]
+    public void A_listener_that_comes_mid_overlap_hears_the_stays_from_the_next_step(string how)
+    {
+        using var s = new PhysicsScene();
+        var trigger = s.Box("Trigger", Vector3.Zero, 1f, trigger: true);
+        var leg = new GameObject("Leg");
+        PhysicsScene.Body(leg, kinematic: true);
+        var character = new GameObject("Character");
+        PhysicsScene.Body(character, kinematic: true);
+        var foot = s.Box("Foot", Vector3.Zero, new Vector3(0.5f), parent: leg.Transform);
+        StayCounter? counter = how.StartsWith("the collider", StringComparison.Ordinal) ? character.AddComponent<StayCounter>() : null;
+        // In its frame step of frame 3, after that frame's physics step.
+        trigger.AddComponent<FrameAction>().Set(3, () =>
+        {
+            switch (how)
+            {
+                case "a listener joins the trigger's object": counter = trigger.AddComponent<StayCounter>(); break;
+                case "a listener joins the body's object": counter = leg.AddComponent<StayCounter>(); break;
+                default: foot.Transform.SetParent(character.Transform); break;
+            }
+        });
+
+        s.Step(6);
+
+        // Steps 4, 5 and 6 stay, and are heard.
+        Assert.Equal(3, counter!.Stays);
+    }
+
     private sealed class StayCounter : Component
     {
         public int Stays;
