@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Serialization;
 
@@ -45,11 +46,19 @@ public sealed class FieldCopier
         copier.compiled ??= copier.Compile();
     }
 
-    /// <summary>On the worker thread: a type the compiler cannot write a copier for stays with reflection.</summary>
+    /// <summary>On the worker thread: a type the compiler cannot write a copier for, or whose copier fails, stays with reflection.</summary>
     private void CompileQuietly()
     {
-        try { compiled ??= Compile(); }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or MemberAccessException) { }
+        try
+        {
+            var copier = Compile();
+            // Run once here on two blank objects, so that the copier's machine code is made on this thread too and
+            // not in the frame that first uses it.
+            copier(RuntimeHelpers.GetUninitializedObject(type), RuntimeHelpers.GetUninitializedObject(type),
+                new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance));
+            compiled ??= copier;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
     }
 
     internal void Copy(object from, object to, Dictionary<EngineObject, EngineObject> map)
