@@ -3,12 +3,15 @@
 tiling over the picture, which the floor shader stretches over GROUND_UNITS of ground and repeats. Worked out once
 here, the patches cost the shader one texture read a pixel instead of twelve random values.
 
+The patches are grey, so the picture is stored with one sample a pixel: a third of the data to inflate when the
+game decodes it (the floor shader reads the same values as from red, green and blue).
+
 Only the standard library, and the same every run. Run from the repository root: python3 tools/art/make_ground_noise.py
 """
 import math
 from pathlib import Path
 
-from pngfile import RGB, clamp, encode
+from pngfile import GREY, clamp, encode
 
 OUT = Path("assets/Textures/GroundNoise.png")
 SIZE = 512
@@ -51,9 +54,9 @@ def main():
             u = (px + 0.5) / SIZE
             patches = sum(weight * noise(u, v, cells) for cells, weight in LAYERS)
             g = clamp(patches * 255)
-            rows += bytes((g, g, g))
+            rows.append(g)
     OUT.parent.mkdir(parents=True, exist_ok=True)
-    OUT.write_bytes(encode(SIZE, SIZE, rows, RGB))
+    OUT.write_bytes(encode(SIZE, SIZE, rows, GREY))
 
 
 if __name__ == "__main__":

@@ -2,6 +2,7 @@
 import struct
 import zlib
 
+GREY = 0
 RGB = 2
 RGBA = 6
 

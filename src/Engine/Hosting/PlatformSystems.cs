@@ -11,7 +11,7 @@ public static class PlatformSystems
     public static void Install(World world, IAudioDevice? audioDevice, params ReadOnlySpan<WorldSystem> hostSystems)
     {
         world.Resources.RegisterLoader(new[] { ".png", ".jpg", ".jpeg", ".bmp", ".tga" },
-            (path, file) => Texture2D.Decode(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file)));
+            (path, file) => SharedImages.Load(Path.GetFullPath(file), Path.GetFileNameWithoutExtension(file)));
         world.Resources.RegisterLoader(new[] { ".json" }, (path, file) => AnimationClipFile.Read(world, path, file));
         // A texture named through the abstract type is the same decoded image.
         world.Resources.RegisterLoader<Texture>(new[] { ".png", ".jpg", ".jpeg", ".bmp", ".tga" },

@@ -44,6 +44,14 @@ public sealed class Texture2D : Texture
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply() => Version++;
 
+    /// <summary>A texture of its own with a copy of <paramref name="pixels"/> (RGBA, <paramref name="width"/> x <paramref name="height"/>).</summary>
+    internal static Texture2D CopyOf(int width, int height, byte[] pixels, string name)
+    {
+        var texture = new Texture2D(width, height, name);
+        Buffer.BlockCopy(pixels, 0, texture.Pixels, 0, texture.Pixels.Length);
+        return texture;
+    }
+
     /// <summary>The widest and tallest image the game decodes; a header that claims more is damaged or hostile.</summary>
     public const int MaxSide = 8192;
 

@@ -11,12 +11,23 @@ internal static class Cloner
 
     public static List<GameObject> Clone(World world, IReadOnlyList<GameObject> sources)
     {
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
+        // Sized for the whole tree up front: a level's section spawns hundreds of objects, and growing the map and the
+        // list step by step would allocate them about twice over.
+        int objects = 0, components = 0;
+        foreach (var s in sources) Count(s, ref objects, ref components);
+        var map = new Dictionary<EngineObject, EngineObject>(2 * objects + components, ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>(components);
         var roots = new List<GameObject>(sources.Count);
         foreach (var s in sources) roots.Add(CopyStructure(world, s, null, map, pairs));
-        foreach (var (from, to) in pairs) CopyFields(from, to, map);
+        foreach (var (from, to) in pairs) FieldCopier.Of(from.GetType()).Copy(from, to, map);
         return roots;
+    }
+
+    private static void Count(GameObject source, ref int objects, ref int components)
+    {
+        objects++;
+        components += source.components.Count - 1;
+        foreach (var child in source.Transform.children) Count(child.GameObject, ref objects, ref components);
     }
 
     private static GameObject CopyStructure(World world, GameObject source, GameObject? parent,
@@ -45,50 +56,9 @@ internal static class Cloner
             pairs.Add((from, to));
         }
 
+        copy.Transform.EnsureChildCapacity(source.Transform.children.Count);
         foreach (var child in source.Transform.children)
             if (!child.Destroyed) CopyStructure(world, child.GameObject, copy, map, pairs);
         return copy;
-    }
-
-    private static void CopyFields(object from, object to, Dictionary<EngineObject, EngineObject> map)
-    {
-        foreach (var field in SerializedFields.Of(from.GetType()))
-        {
-            var value = field.Field.GetValue(from);
-            field.Field.SetValue(to, Copy(value, field.Kind, field.ElementType, field.ElementKind, map));
-        }
-    }
-
-    private static object? Copy(object? value, CopyKind kind, Type? elementType, CopyKind elementKind,
-        Dictionary<EngineObject, EngineObject> map)
-    {
-        if (value == null) return null;
-        switch (kind)
-        {
-            case CopyKind.ObjectReference:
-                return map.TryGetValue((EngineObject)value, out var mapped) ? mapped : value;
-            case CopyKind.List:
-            {
-                var list = (System.Collections.IList)value;
-                var copy = (System.Collections.IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(Copy(item, elementKind, null, CopyKind.Plain, map));
-                return copy;
-            }
-            case CopyKind.Array:
-            {
-                var array = (Array)value;
-                var copy = Array.CreateInstance(elementType!, array.Length);
-                for (int i = 0; i < array.Length; i++) copy.SetValue(Copy(array.GetValue(i), elementKind, null, CopyKind.Plain, map), i);
-                return copy;
-            }
-            case CopyKind.Record:
-            {
-                var copy = Activator.CreateInstance(value.GetType())!;
-                CopyFields(value, copy, map);
-                return copy;
-            }
-            default:
-                return value;
-        }
     }
 }

@@ -27,6 +27,7 @@ internal sealed class DataField
     {
         Field = field;
         Name = field.Name;
+        Utf8Name = System.Text.Encoding.UTF8.GetBytes(field.Name);
         Kind = SerializedFields.KindOf(field.FieldType);
         ElementType = SerializedFields.ElementTypeOf(field.FieldType);
         ElementKind = ElementType == null ? CopyKind.Plain : SerializedFields.KindOf(ElementType);
@@ -34,6 +35,8 @@ internal sealed class DataField
 
     public FieldInfo Field { get; }
     public string Name { get; }
+    /// <summary>The name as UTF-8, to find the field a JSON key names without making a string of the key.</summary>
+    public byte[] Utf8Name { get; }
     public Type Type => Field.FieldType;
     public CopyKind Kind { get; }
     public Type? ElementType { get; }

@@ -22,7 +22,7 @@ internal sealed class TemplateReader
     private readonly List<PendingReference> references = new();
     private bool isScene;
 
-    private sealed record PendingReference(string Path, string? ComponentName, Type TargetType, Action<object?> Assign, string Location);
+    private sealed record PendingReference(string Path, string? ComponentName, Type TargetType, Slot Assign, At Location);
 
     private TemplateReader(World world, string file, string? source)
     {
@@ -36,9 +36,9 @@ internal sealed class TemplateReader
         var reader = new TemplateReader(world, file, source);
         using var parsed = reader.Parse(text);
         var root = parsed.Root;
-        if (root.ValueKind != JsonValueKind.Object) throw reader.Error("", "a template is a JSON object");
-        if (root.TryGetProperty("objects", out _)) throw reader.Error("", "this file is a scene (it has \"objects\"), not a template");
-        var go = reader.ReadObject(root, null, "");
+        if (root.ValueKind != JsonValueKind.Object) throw reader.Error(At.Root, "a template is a JSON object");
+        if (root.TryGetProperty("objects"u8, out _)) throw reader.Error(At.Root, "this file is a scene (it has \"objects\"), not a template");
+        var go = reader.ReadObject(root, null, At.Root);
         reader.roots.Add(go);
         reader.ResolveReferences();
         return go;
@@ -49,14 +49,15 @@ internal sealed class TemplateReader
         var reader = new TemplateReader(world, file, source) { isScene = true };
         using var parsed = reader.Parse(text);
         var root = parsed.Root;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
-            throw reader.Error("", "a scene is a JSON object with an \"objects\" array");
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects"u8, out var objects) || objects.ValueKind != JsonValueKind.Array)
+            throw reader.Error(At.Root, "a scene is a JSON object with an \"objects\" array");
         foreach (var p in root.EnumerateObject())
-            if (p.Name != "objects") throw reader.Error("", $"unknown key '{p.Name}' (a scene has only \"objects\")");
+            if (!p.NameEquals("objects"u8)) throw reader.Error(At.Root, $"unknown key '{p.Name}' (a scene has only \"objects\")");
         int i = 0;
+        var objectsAt = At.Root + "/objects";
         foreach (var el in objects.EnumerateArray())
         {
-            reader.roots.Add(reader.ReadObject(el, null, $"/objects/{i}"));
+            reader.roots.Add(reader.ReadObject(el, null, objectsAt.Item(i)));
             i++;
         }
         reader.ResolveReferences();
@@ -69,9 +70,9 @@ internal sealed class TemplateReader
         var reader = new TemplateReader(world, file, source);
         using var parsed = reader.Parse(text);
         var root = parsed.Root;
-        if (root.ValueKind != JsonValueKind.Object) throw reader.Error("", $"a {type.Name} file holds a JSON object of its fields");
+        if (root.ValueKind != JsonValueKind.Object) throw reader.Error(At.Root, $"a {type.Name} file holds a JSON object of its fields");
         var record = Activator.CreateInstance(type)!;
-        reader.ReadFields(record, root, "");
+        reader.ReadFields(record, root, At.Root);
         if (reader.references.Count > 0) throw reader.Error(reader.references[0].Location, "object references belong in templates and scenes");
         return record;
     }
@@ -87,24 +88,39 @@ internal sealed class TemplateReader
         }
         catch (JsonException e)
         {
-            throw Error($"line {e.LineNumber + 1}", "not valid JSON: " + e.Message);
+            throw Error(At.Root + $"line {e.LineNumber + 1}", "not valid JSON: " + e.Message);
         }
     }
 
-    private DataFormatException Error(string location, string problem) => new(file, location, problem);
+    private DataFormatException Error(At location, string problem) => new(file, location.ToString(), problem);
 
     // ---- objects ----
 
-    private GameObject ReadObject(JsonElement el, GameObject? parent, string at)
+    private GameObject ReadObject(JsonElement el, GameObject? parent, At at)
     {
         if (el.ValueKind != JsonValueKind.Object) throw Error(at, "an object is a JSON object");
+        // One pass over the keys; a key given twice counts with its last value.
+        JsonElement? templateEl = null, nameEl = null, activeEl = null, layerEl = null, posEl = null, rotEl = null, scaleEl = null;
+        JsonElement? comps = null, overrides = null, children = null;
         foreach (var p in el.EnumerateObject())
-            if (!ObjectKeys.Contains(p.Name)) throw Error(at, $"unknown key '{p.Name}' (an object has {string.Join(", ", ObjectKeys)})");
+        {
+            if (p.NameEquals("name"u8)) nameEl = p.Value;
+            else if (p.NameEquals("position"u8)) posEl = p.Value;
+            else if (p.NameEquals("components"u8)) comps = p.Value;
+            else if (p.NameEquals("children"u8)) children = p.Value;
+            else if (p.NameEquals("template"u8)) templateEl = p.Value;
+            else if (p.NameEquals("rotation"u8)) rotEl = p.Value;
+            else if (p.NameEquals("scale"u8)) scaleEl = p.Value;
+            else if (p.NameEquals("overrides"u8)) overrides = p.Value;
+            else if (p.NameEquals("active"u8)) activeEl = p.Value;
+            else if (p.NameEquals("layer"u8)) layerEl = p.Value;
+            else throw Error(at, $"unknown key '{p.Name}' (an object has {string.Join(", ", ObjectKeys)})");
+        }
 
         GameObject go;
-        if (el.TryGetProperty("template", out var templateEl))
+        if (templateEl is { } templateValue)
         {
-            var path = ExpectString(templateEl, at + "/template");
+            var path = ExpectString(templateValue, at + "/template");
             GameObject template;
             try { template = world.Resources.LoadChecked<GameObject>(path); }
             catch (FileNotFoundException) { throw Error(at + "/template", $"no template '{path}'"); }
@@ -113,39 +129,40 @@ internal sealed class TemplateReader
         }
         else
         {
-            if (el.TryGetProperty("overrides", out _)) throw Error(at + "/overrides", "overrides belong to an object made from a template");
+            if (overrides != null) throw Error(at + "/overrides", "overrides belong to an object made from a template");
             go = new GameObject(world, "GameObject", live: false);
         }
 
         if (parent != null) parent.Transform.AttachChild(go.Transform);
-        if (el.TryGetProperty("name", out var nameEl)) go.Name = ExpectString(nameEl, at + "/name");
-        if (el.TryGetProperty("active", out var activeEl)) go.ActiveSelf = ExpectBool(activeEl, at + "/active");
-        if (el.TryGetProperty("layer", out var layerEl)) go.Layer = ReadLayer(layerEl, at + "/layer");
+        if (nameEl is { } name) go.Name = ExpectString(name, at + "/name");
+        if (activeEl is { } active) go.ActiveSelf = ExpectBool(active, at + "/active");
+        if (layerEl is { } layer) go.Layer = ReadLayer(layer, at + "/layer");
         var t = go.Transform;
-        if (el.TryGetProperty("position", out var posEl)) t.LocalPosition = (Vector3)ReadPlain(typeof(Vector3), posEl, at + "/position");
-        if (el.TryGetProperty("rotation", out var rotEl)) t.LocalRotation = (Quaternion)ReadPlain(typeof(Quaternion), rotEl, at + "/rotation");
-        if (el.TryGetProperty("scale", out var scaleEl))
-            t.LocalScale = scaleEl.ValueKind == JsonValueKind.Number
-                ? new Vector3(ExpectFloat(scaleEl, at + "/scale"))
-                : (Vector3)ReadPlain(typeof(Vector3), scaleEl, at + "/scale");
+        if (posEl is { } pos) t.LocalPosition = ReadVector3(pos, at + "/position");
+        if (rotEl is { } rot) t.LocalRotation = ReadQuaternion(rot, at + "/rotation");
+        if (scaleEl is { } scale)
+            t.LocalScale = scale.ValueKind == JsonValueKind.Number ? new Vector3(ExpectFloat(scale, at + "/scale")) : ReadVector3(scale, at + "/scale");
 
-        if (el.TryGetProperty("components", out var comps))
+        if (comps is { } componentList)
         {
-            if (comps.ValueKind != JsonValueKind.Array) throw Error(at + "/components", "components are a JSON array");
+            var componentsAt = at + "/components";
+            if (componentList.ValueKind != JsonValueKind.Array) throw Error(componentsAt, "components are a JSON array");
             int i = 0;
-            foreach (var c in comps.EnumerateArray()) ReadComponent(go, c, $"{at}/components/{i++}");
+            foreach (var c in componentList.EnumerateArray()) ReadComponent(go, c, componentsAt.Item(i++));
         }
-        if (el.TryGetProperty("overrides", out var overrides)) ReadOverrides(go, overrides, at + "/overrides");
-        if (el.TryGetProperty("children", out var children))
+        if (overrides is { } overrideList) ReadOverrides(go, overrideList, at + "/overrides");
+        if (children is { } childList)
         {
-            if (children.ValueKind != JsonValueKind.Array) throw Error(at + "/children", "children are a JSON array");
+            var childrenAt = at + "/children";
+            if (childList.ValueKind != JsonValueKind.Array) throw Error(childrenAt, "children are a JSON array");
+            go.Transform.EnsureChildCapacity(go.Transform.ChildCount + childList.GetArrayLength());
             int i = 0;
-            foreach (var c in children.EnumerateArray()) ReadObject(c, go, $"{at}/children/{i++}");
+            foreach (var c in childList.EnumerateArray()) ReadObject(c, go, childrenAt.Item(i++));
         }
         return go;
     }
 
-    private int ReadLayer(JsonElement el, string at)
+    private int ReadLayer(JsonElement el, At at)
     {
         if (el.ValueKind == JsonValueKind.String)
         {
@@ -159,13 +176,19 @@ internal sealed class TemplateReader
         return n;
     }
 
-    private void ReadComponent(GameObject go, JsonElement el, string at)
+    private void ReadComponent(GameObject go, JsonElement el, At at)
     {
         if (el.ValueKind != JsonValueKind.Object) throw Error(at, "a component is a JSON object");
+        JsonElement? typeEl = null, enabledEl = null, fields = null;
         foreach (var p in el.EnumerateObject())
-            if (!ComponentKeys.Contains(p.Name)) throw Error(at, $"unknown key '{p.Name}' (a component has type, enabled, fields)");
-        if (!el.TryGetProperty("type", out var typeEl)) throw Error(at, "a component needs a \"type\"");
-        var typeName = ExpectString(typeEl, at + "/type");
+        {
+            if (p.NameEquals("type"u8)) typeEl = p.Value;
+            else if (p.NameEquals("fields"u8)) fields = p.Value;
+            else if (p.NameEquals("enabled"u8)) enabledEl = p.Value;
+            else throw Error(at, $"unknown key '{p.Name}' (a component has type, enabled, fields)");
+        }
+        if (typeEl is not { } typeValue) throw Error(at, "a component needs a \"type\"");
+        var typeName = ExpectString(typeValue, at + "/type");
         var type = world.Types.Resolve(typeName, typeof(Component), out var problem) ?? throw Error(at + "/type", problem!);
         if (type == typeof(Transform)) throw Error(at + "/type", "the transform is given by position, rotation and scale");
         Component component;
@@ -173,11 +196,11 @@ internal sealed class TemplateReader
         catch (Exception e) { throw Error(at + "/type", $"{type.Name} could not be created: {e.InnerException?.Message ?? e.Message}"); }
         component.GameObject = go;
         go.components.Add(component);
-        if (el.TryGetProperty("enabled", out var enabledEl)) component.Enabled = ExpectBool(enabledEl, at + "/enabled");
-        if (el.TryGetProperty("fields", out var fields)) ReadFields(component, fields, at + "/fields");
+        if (enabledEl is { } enabled) component.Enabled = ExpectBool(enabled, at + "/enabled");
+        if (fields is { } fieldValues) ReadFields(component, fieldValues, at + "/fields");
     }
 
-    private void ReadOverrides(GameObject go, JsonElement el, string at)
+    private void ReadOverrides(GameObject go, JsonElement el, At at)
     {
         if (el.ValueKind != JsonValueKind.Object) throw Error(at, "overrides are a JSON object of \"[path:]Component\": {fields}");
         foreach (var p in el.EnumerateObject())
@@ -186,26 +209,42 @@ internal sealed class TemplateReader
             int colon = key.LastIndexOf(':');
             var path = colon < 0 ? "" : key[..colon];
             var typeName = colon < 0 ? key : key[(colon + 1)..];
-            var target = FindPath(go, path) ?? throw Error($"{at}/{key}", $"the template has no object at '{path}'");
-            var type = world.Types.Resolve(typeName, typeof(Component), out var problem) ?? throw Error($"{at}/{key}", problem!);
-            var component = target.GetComponent(type) ?? throw Error($"{at}/{key}", $"'{target.Name}' has no {type.Name}");
-            ReadFields(component, p.Value, $"{at}/{key}");
+            var keyAt = at + ("/" + key);
+            var target = FindPath(go, path) ?? throw Error(keyAt, $"the template has no object at '{path}'");
+            var type = world.Types.Resolve(typeName, typeof(Component), out var problem) ?? throw Error(keyAt, problem!);
+            var component = target.GetComponent(type) ?? throw Error(keyAt, $"'{target.Name}' has no {type.Name}");
+            ReadFields(component, p.Value, keyAt);
         }
     }
 
     // ---- fields ----
 
-    private void ReadFields(object target, JsonElement el, string at)
+    private void ReadFields(object target, JsonElement el, At at)
     {
         if (el.ValueKind != JsonValueKind.Object) throw Error(at, "fields are a JSON object of name: value");
         var type = target.GetType();
+        var fields = SerializedFields.Of(type);
         foreach (var p in el.EnumerateObject())
         {
-            if (p.Name == "$type") continue;
-            var field = SerializedFields.Find(type, p.Name)
-                ?? throw Error($"{at}/{p.Name}", $"{type.Name} has no data field '{p.Name}'" + Suggest(type, p.Name));
-            ReadValue(field.Type, p.Value, $"{at}/{p.Name}", v => field.Field.SetValue(target, v));
+            if (p.NameEquals("$type"u8)) continue;
+            var field = Find(fields, p);
+            if (field == null)
+            {
+                var name = p.Name;
+                throw Error(at + ("/" + name), $"{type.Name} has no data field '{name}'" + Suggest(type, name));
+            }
+            var fieldAt = at.Field(field.Name);
+            var value = ReadValue(field.Type, p.Value, fieldAt, new Slot(target, field.Field, 0), out bool later);
+            if (!later) field.Field.SetValue(target, value);
         }
+    }
+
+    /// <summary>The field a key names, compared as UTF-8 so that no name is made for the look-up.</summary>
+    private static DataField? Find(DataField[] fields, JsonProperty p)
+    {
+        foreach (var f in fields)
+            if (p.NameEquals(f.Utf8Name)) return f;
+        return null;
     }
 
     private static string Suggest(Type type, string name)
@@ -216,33 +255,34 @@ internal sealed class TemplateReader
         return fields.Count == 0 ? " (it has no data fields)" : $" (its data fields: {string.Join(", ", fields)})";
     }
 
-    private void ReadValue(Type type, JsonElement el, string at, Action<object?> assign)
+    /// <summary>The value of a field or element; a reference to an object of this file is only known once the whole file
+    /// is read, so <paramref name="later"/> says the <paramref name="slot"/> will be set then instead.</summary>
+    private object? ReadValue(Type type, JsonElement el, At at, Slot slot, out bool later)
     {
+        later = false;
         if (el.ValueKind == JsonValueKind.Null)
         {
             if (type.IsValueType) throw Error(at, $"a {type.Name} cannot be null");
-            assign(null);
-            return;
+            return null;
         }
         switch (SerializedFields.KindOf(type))
         {
             case CopyKind.Plain:
-                assign(ReadPlain(type, el, at));
-                return;
+                return ReadPlain(type, el, at);
             case CopyKind.List:
             {
                 if (el.ValueKind != JsonValueKind.Array) throw Error(at, "a list is a JSON array");
                 var elementType = type.GetGenericArguments()[0];
-                var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+                var list = (System.Collections.IList)Activator.CreateInstance(type, el.GetArrayLength())!;
                 int i = 0;
                 foreach (var item in el.EnumerateArray())
                 {
-                    int index = i;
+                    int index = i++;
                     list.Add(elementType.IsValueType ? Activator.CreateInstance(elementType) : null);
-                    ReadValue(elementType, item, $"{at}/{i++}", v => list[index] = v);
+                    var value = ReadValue(elementType, item, at.Item(index), new Slot(list, null, index), out bool itemLater);
+                    if (!itemLater) list[index] = value;
                 }
-                assign(list);
-                return;
+                return list;
             }
             case CopyKind.Array:
             {
@@ -252,58 +292,54 @@ internal sealed class TemplateReader
                 int i = 0;
                 foreach (var item in el.EnumerateArray())
                 {
-                    int index = i;
-                    ReadValue(elementType, item, $"{at}/{i++}", v => array.SetValue(v, index));
+                    int index = i++;
+                    var value = ReadValue(elementType, item, at.Item(index), new Slot(array, null, index), out bool itemLater);
+                    if (!itemLater) array.SetValue(value, index);
                 }
-                assign(array);
-                return;
+                return array;
             }
             case CopyKind.ObjectReference:
-                ReadObjectReference(type, el, at, assign);
-                return;
+                return ReadObjectReference(type, el, at, slot, out later);
             case CopyKind.Record:
             {
                 // A record kept in a resource file of its own (an animation clip) may be named by its path.
-                if (el.ValueKind == JsonValueKind.Object && el.TryGetProperty("asset", out _) && SerializedFields.Find(type, "asset") == null)
-                {
-                    assign(ReadAsset(type, el, at));
-                    return;
-                }
+                if (el.ValueKind == JsonValueKind.Object && el.TryGetProperty("asset"u8, out _) && SerializedFields.Find(type, "asset") == null)
+                    return ReadAsset(type, el, at);
                 if (el.ValueKind != JsonValueKind.Object) throw Error(at, $"a {type.Name} is a JSON object of its fields");
                 var actual = type;
-                if (el.TryGetProperty("$type", out var typeEl))
+                if (el.TryGetProperty("$type"u8, out var typeEl))
                     actual = world.Types.Resolve(ExpectString(typeEl, at + "/$type"), type, out var problem) ?? throw Error(at + "/$type", problem!);
                 if (actual.IsAbstract) throw Error(at, $"{type.Name} is abstract; name the kind with \"$type\"");
                 var record = Activator.CreateInstance(actual)!;
                 ReadFields(record, el, at);
-                assign(record);
-                return;
+                return record;
             }
             default:
-                assign(ReadAsset(type, el, at));
-                return;
+                return ReadAsset(type, el, at);
         }
     }
 
-    private void ReadObjectReference(Type type, JsonElement el, string at, Action<object?> assign)
+    private object? ReadObjectReference(Type type, JsonElement el, At at, Slot slot, out bool later)
     {
+        later = false;
         if (el.ValueKind != JsonValueKind.Object) throw Error(at, "an object reference is {\"ref\": \"path\"} or {\"asset\": \"resource path\"}");
-        if (el.TryGetProperty("asset", out var assetEl))
+        if (el.TryGetProperty("asset"u8, out var assetEl))
         {
             var path = ExpectString(assetEl, at + "/asset");
             GameObject template;
             try { template = world.Resources.LoadChecked<GameObject>(path); }
             catch (FileNotFoundException) { throw Error(at, $"no template '{path}'"); }
             catch (DataFormatException e) { throw Error(at, $"template '{path}' is broken: {e.Message}"); }
-            assign(PickFrom(template, type, null, at, $"template '{path}'"));
-            return;
+            return PickFrom(template, type, null, at, $"template '{path}'");
         }
-        if (!el.TryGetProperty("ref", out var refEl)) throw Error(at, "an object reference needs \"ref\" or \"asset\"");
-        string? componentName = el.TryGetProperty("component", out var compEl) ? ExpectString(compEl, at + "/component") : null;
-        references.Add(new PendingReference(ExpectString(refEl, at + "/ref"), componentName, type, assign, at));
+        if (!el.TryGetProperty("ref"u8, out var refEl)) throw Error(at, "an object reference needs \"ref\" or \"asset\"");
+        string? componentName = el.TryGetProperty("component"u8, out var compEl) ? ExpectString(compEl, at + "/component") : null;
+        references.Add(new PendingReference(ExpectString(refEl, at + "/ref"), componentName, type, slot, at));
+        later = true;
+        return null;
     }
 
-    private object PickFrom(GameObject go, Type type, string? componentName, string at, string what)
+    private object PickFrom(GameObject go, Type type, string? componentName, At at, string what)
     {
         if (type == typeof(GameObject)) return go;
         if (type == typeof(Transform)) return go.Transform;
@@ -313,9 +349,9 @@ internal sealed class TemplateReader
         return go.GetComponent(wanted) ?? throw Error(at, $"{what} has no {wanted.Name}");
     }
 
-    private object ReadAsset(Type type, JsonElement el, string at)
+    private object ReadAsset(Type type, JsonElement el, At at)
     {
-        if (el.ValueKind != JsonValueKind.Object || !el.TryGetProperty("asset", out var assetEl))
+        if (el.ValueKind != JsonValueKind.Object || !el.TryGetProperty("asset"u8, out var assetEl))
             throw Error(at, $"a {type.Name} is given as {{\"asset\": \"resource path\"}}");
         var path = ExpectString(assetEl, at + "/asset");
         var load = typeof(ResourceStore).GetMethod(nameof(ResourceStore.LoadChecked))!.MakeGenericMethod(type);
@@ -338,7 +374,7 @@ internal sealed class TemplateReader
         foreach (var r in references)
         {
             var target = FindFromRoots(r.Path) ?? throw Error(r.Location, $"no object at '{r.Path}' in this file");
-            r.Assign(PickFrom(target, r.TargetType, r.ComponentName, r.Location, $"'{r.Path}'"));
+            r.Assign.Set(PickFrom(target, r.TargetType, r.ComponentName, r.Location, $"'{r.Path}'"));
         }
     }
 
@@ -385,7 +421,7 @@ internal sealed class TemplateReader
 
     // ---- plain values ----
 
-    private object ReadPlain(Type type, JsonElement el, string at)
+    private object ReadPlain(Type type, JsonElement el, At at)
     {
         if (type == typeof(string)) return ExpectString(el, at);
         if (type == typeof(bool)) return ExpectBool(el, at);
@@ -398,20 +434,17 @@ internal sealed class TemplateReader
             throw Error(at, "expected a whole number");
         }
         if (type.IsEnum) return ReadEnum(type, el, at);
-        if (type == typeof(Vector2)) { var v = ReadFloats(el, at, 2, 2); return new Vector2(v[0], v[1]); }
-        if (type == typeof(Vector3)) { var v = ReadFloats(el, at, 3, 3); return new Vector3(v[0], v[1], v[2]); }
-        if (type == typeof(Vector4)) { var v = ReadFloats(el, at, 4, 4); return new Vector4(v[0], v[1], v[2], v[3]); }
-        if (type == typeof(Quaternion))
-        {
-            var v = ReadFloats(el, at, 3, 4);
-            return v.Length == 3 ? Euler.ToQuaternion(v[0], v[1], v[2]) : Quaternion.Normalize(new Quaternion(v[0], v[1], v[2], v[3]));
-        }
+        Span<float> v = stackalloc float[4];
+        if (type == typeof(Vector2)) { ReadFloats(el, at, 2, 2, v); return new Vector2(v[0], v[1]); }
+        if (type == typeof(Vector3)) return ReadVector3(el, at);
+        if (type == typeof(Vector4)) { ReadFloats(el, at, 4, 4, v); return new Vector4(v[0], v[1], v[2], v[3]); }
+        if (type == typeof(Quaternion)) return ReadQuaternion(el, at);
         if (type == typeof(Color))
         {
             if (el.ValueKind == JsonValueKind.String)
                 return Color.TryParseHex(el.GetString()!, out var c) ? c : throw Error(at, "a colour is \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b(, a)]");
-            var v = ReadFloats(el, at, 3, 4);
-            return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
+            int n = ReadFloats(el, at, 3, 4, v);
+            return new Color(v[0], v[1], v[2], n == 4 ? v[3] : 1f);
         }
         if (type.IsValueType && type.IsDefined(typeof(SerializableAttribute), false))
         {
@@ -423,7 +456,22 @@ internal sealed class TemplateReader
         throw Error(at, $"fields of type {type.Name} cannot be set from data");
     }
 
-    private object ReadEnum(Type type, JsonElement el, string at)
+    private Vector3 ReadVector3(JsonElement el, At at)
+    {
+        Span<float> v = stackalloc float[3];
+        ReadFloats(el, at, 3, 3, v);
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    /// <summary>Euler angles in degrees, or a quaternion that is normalised.</summary>
+    private Quaternion ReadQuaternion(JsonElement el, At at)
+    {
+        Span<float> v = stackalloc float[4];
+        int n = ReadFloats(el, at, 3, 4, v);
+        return n == 3 ? Euler.ToQuaternion(v[0], v[1], v[2]) : Quaternion.Normalize(new Quaternion(v[0], v[1], v[2], v[3]));
+    }
+
+    private object ReadEnum(Type type, JsonElement el, At at)
     {
         if (el.ValueKind == JsonValueKind.String)
         {
@@ -437,31 +485,89 @@ internal sealed class TemplateReader
         throw Error(at, $"'{el}' is not a {type.Name} ({string.Join(", ", Enum.GetNames(type))})");
     }
 
-    private float[] ReadFloats(JsonElement el, string at, int min, int max)
+    /// <summary>Reads an array of <paramref name="min"/> to <paramref name="max"/> numbers into <paramref name="into"/>; gives how many.</summary>
+    private int ReadFloats(JsonElement el, At at, int min, int max, Span<float> into)
     {
         int n = el.ValueKind == JsonValueKind.Array ? el.GetArrayLength() : -1;
         if (n < min || n > max) throw Error(at, min == max ? $"expected an array of {min} numbers" : $"expected an array of {min} to {max} numbers");
-        var result = new float[n];
         int i = 0;
-        foreach (var item in el.EnumerateArray()) result[i] = ExpectFloat(item, $"{at}/{i++}");
-        return result;
+        foreach (var item in el.EnumerateArray())
+        {
+            into[i] = item.ValueKind == JsonValueKind.Number ? (float)item.GetDouble() : throw Error(at.Item(i), "expected a number");
+            i++;
+        }
+        return n;
     }
 
-    private string ExpectString(JsonElement el, string at) =>
+    private string ExpectString(JsonElement el, At at) =>
         el.ValueKind == JsonValueKind.String ? el.GetString()! : throw Error(at, "expected a text");
 
-    private bool ExpectBool(JsonElement el, string at) => el.ValueKind switch
+    private bool ExpectBool(JsonElement el, At at) => el.ValueKind switch
     {
         JsonValueKind.True => true,
         JsonValueKind.False => false,
         _ => throw Error(at, "expected true or false"),
     };
 
-    private int ExpectInt(JsonElement el, string at) =>
+    private int ExpectInt(JsonElement el, At at) =>
         el.ValueKind == JsonValueKind.Number && el.TryGetInt32(out int i) ? i : throw Error(at, "expected a whole number");
 
-    private float ExpectFloat(JsonElement el, string at) => (float)ExpectNumber(el, at);
+    private float ExpectFloat(JsonElement el, At at) => (float)ExpectNumber(el, at);
 
-    private double ExpectNumber(JsonElement el, string at) =>
+    private double ExpectNumber(JsonElement el, At at) =>
         el.ValueKind == JsonValueKind.Number ? el.GetDouble() : throw Error(at, "expected a number");
+
+    /// <summary>Where in the file a value is, as a JSON pointer ("/children/2/components/0/fields/speed"), written out
+    /// only when a problem is reported: a file of thousands of values makes no text for the places that are fine.</summary>
+    private sealed class At
+    {
+        public static readonly At Root = new(null, "", Text);
+
+        private const int Text = -1, Key = -2;
+        private readonly At? parent;
+        private readonly string? text;
+        private readonly int index;
+
+        private At(At? parent, string? text, int index)
+        {
+            this.parent = parent;
+            this.text = text;
+            this.index = index;
+        }
+
+        /// <summary>The place followed by <paramref name="text"/> as it is ("/template", "line 3").</summary>
+        public static At operator +(At at, string text) => new(at, text, Text);
+
+        /// <summary>An element of an array: "/3".</summary>
+        public At Item(int i) => new(this, null, i);
+
+        /// <summary>A key of an object: "/name".</summary>
+        public At Field(string name) => new(this, name, Key);
+
+        public override string ToString()
+        {
+            var text = new System.Text.StringBuilder();
+            Append(text);
+            return text.ToString();
+        }
+
+        private void Append(System.Text.StringBuilder into)
+        {
+            parent?.Append(into);
+            if (index >= 0) into.Append('/').Append(index);
+            else if (index == Key) into.Append('/').Append(text);
+            else into.Append(text);
+        }
+    }
+
+    /// <summary>Where a value read later goes: a field of an object, or an element of a list or array.</summary>
+    private readonly struct Slot(object target, System.Reflection.FieldInfo? field, int index)
+    {
+        public void Set(object? value)
+        {
+            if (field != null) field.SetValue(target, value);
+            else if (target is Array array) array.SetValue(value, index);
+            else ((System.Collections.IList)target)[index] = value;
+        }
+    }
 }

@@ -1,0 +1,145 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Engine.Serialization;
+
+/// <summary>
+/// Copies the data fields of one type from an object to another of the same type, as spawning a copy of a template
+/// needs: plain values and shared resources as they are, references into the copied tree pointed at the copies, lists,
+/// arrays and records anew. The same for every world, so it is made once per type for the whole process. A type is
+/// first copied through reflection; once it has been copied a few times (a level spawns the same kinds of parts by the
+/// thousand) a copier written for it is compiled on a worker thread, and the copies after that go through it. Both ways
+/// copy the same values, so which one a copy took never shows.
+/// </summary>
+public sealed class FieldCopier
+{
+    /// <summary>Copies through reflection before the compiled copier is asked for: types copied only now and then never pay
+    /// for compiling.</summary>
+    public const int CompileAfter = 16;
+
+    private static readonly ConcurrentDictionary<Type, FieldCopier> Copiers = new();
+    private static readonly MethodInfo MapReferenceMethod = typeof(FieldCopier).GetMethod(nameof(MapReference), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo CopyValueMethod = typeof(FieldCopier).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private readonly Type type;
+    private readonly DataField[] fields;
+    private volatile Action<object, object, Dictionary<EngineObject, EngineObject>>? compiled;
+    private int copies;
+
+    private FieldCopier(Type type)
+    {
+        this.type = type;
+        fields = SerializedFields.Of(type);
+    }
+
+    internal static FieldCopier Of(Type type) => Copiers.GetOrAdd(type, static t => new FieldCopier(t));
+
+    /// <summary>Whether the copies of <paramref name="type"/> go through its compiled copier.</summary>
+    public static bool IsCompiled(Type type) => Of(type).compiled != null;
+
+    /// <summary>Compiles the copier of <paramref name="type"/> now, on the caller's thread.</summary>
+    public static void Compile(Type type)
+    {
+        var copier = Of(type);
+        copier.compiled ??= copier.Compile();
+    }
+
+    /// <summary>On the worker thread: a type the compiler cannot write a copier for, or whose copier fails, stays with reflection.</summary>
+    private void CompileQuietly()
+    {
+        try
+        {
+            var copier = Compile();
+            // Run once here on two blank objects, so that the copier's machine code is made on this thread too and
+            // not in the frame that first uses it.
+            copier(RuntimeHelpers.GetUninitializedObject(type), RuntimeHelpers.GetUninitializedObject(type),
+                new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance));
+            compiled ??= copier;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
+    }
+
+    internal void Copy(object from, object to, Dictionary<EngineObject, EngineObject> map)
+    {
+        var copier = compiled;
+        if (copier != null)
+        {
+            copier(from, to, map);
+            return;
+        }
+        if (Interlocked.Increment(ref copies) == CompileAfter)
+            ThreadPool.UnsafeQueueUserWorkItem(static c => c.CompileQuietly(), this, preferLocal: false);
+        foreach (var field in fields)
+            field.Field.SetValue(to, CopyValue(field.Field.GetValue(from), field.Kind, field.ElementType, field.ElementKind, map));
+    }
+
+    /// <summary>One assignment a field: <c>to.f = from.f</c> for values and shared resources, the copied tree's
+    /// counterpart for references, and a fresh copy for lists, arrays and records.</summary>
+    private Action<object, object, Dictionary<EngineObject, EngineObject>> Compile()
+    {
+        var fromParameter = Expression.Parameter(typeof(object), "from");
+        var toParameter = Expression.Parameter(typeof(object), "to");
+        var map = Expression.Parameter(typeof(Dictionary<EngineObject, EngineObject>), "map");
+        var from = Expression.Variable(type, "source");
+        var to = Expression.Variable(type, "copy");
+        var body = new List<Expression>
+        {
+            Expression.Assign(from, Expression.Convert(fromParameter, type)),
+            Expression.Assign(to, Expression.Convert(toParameter, type)),
+        };
+        foreach (var field in fields)
+        {
+            var source = Expression.Field(from, field.Field);
+            Expression value = field.Kind switch
+            {
+                CopyKind.Plain or CopyKind.Shared => source,
+                CopyKind.ObjectReference => Expression.Convert(
+                    Expression.Call(MapReferenceMethod, Expression.Convert(source, typeof(EngineObject)), map), field.Type),
+                _ => Expression.Convert(Expression.Call(CopyValueMethod, Expression.Convert(source, typeof(object)),
+                    Expression.Constant(field.Kind), Expression.Constant(field.ElementType, typeof(Type)), Expression.Constant(field.ElementKind), map), field.Type),
+            };
+            body.Add(Expression.Assign(Expression.Field(to, field.Field), value));
+        }
+        var block = Expression.Block(new[] { from, to }, body);
+        return Expression.Lambda<Action<object, object, Dictionary<EngineObject, EngineObject>>>(block, fromParameter, toParameter, map).Compile();
+    }
+
+    private static EngineObject? MapReference(EngineObject? value, Dictionary<EngineObject, EngineObject> map) =>
+        value != null && map.TryGetValue(value, out var mapped) ? mapped : value;
+
+    /// <summary>A field's value as the copy gets it, by the field's kind.</summary>
+    internal static object? CopyValue(object? value, CopyKind kind, Type? elementType, CopyKind elementKind,
+        Dictionary<EngineObject, EngineObject> map)
+    {
+        if (value == null) return null;
+        switch (kind)
+        {
+            case CopyKind.ObjectReference:
+                return map.TryGetValue((EngineObject)value, out var mapped) ? mapped : value;
+            case CopyKind.List:
+            {
+                var list = (System.Collections.IList)value;
+                var copy = (System.Collections.IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list) copy.Add(CopyValue(item, elementKind, null, CopyKind.Plain, map));
+                return copy;
+            }
+            case CopyKind.Array:
+            {
+                var array = (Array)value;
+                var copy = Array.CreateInstance(elementType!, array.Length);
+                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), elementKind, null, CopyKind.Plain, map), i);
+                return copy;
+            }
+            case CopyKind.Record:
+            {
+                var copy = Activator.CreateInstance(value.GetType())!;
+                Of(value.GetType()).Copy(value, copy, map);
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+}
