@@ -9,8 +9,14 @@ namespace Engine;
 /// </summary>
 internal sealed class ContactTracker
 {
+    // Pairs are made in batches, ahead of need: a level's building leaves at least this many spare, so the few more
+    // that touch at once in play (a leg's first cubes on the ground) take spare ones. The pool has room for every pair
+    // there is, so that ends never grow it.
+    private const int SparePairs = 32;
+
     private readonly Dictionary<ulong, ContactPair> pairs = new(256);
-    private readonly Stack<ContactPair> pool = new();
+    private readonly Stack<ContactPair> pool = new(2 * SparePairs);
+    private int made;
     private readonly List<ContactPair> triggerPairs = new(64);
     private readonly List<ColliderEntry> candidates = new(64);
     private readonly SpatialGrid grid;
@@ -118,7 +124,8 @@ internal sealed class ContactTracker
 
     private void Begin(ColliderEntry a, ColliderEntry b, bool trigger, List<PhysicsReport> reports)
     {
-        var p = pool.Count > 0 ? pool.Pop() : new ContactPair();
+        if (pool.Count <= SparePairs) MakeSparePairs();
+        var p = pool.Pop();
         p.A = a;
         p.B = b;
         p.IsTrigger = trigger;
@@ -145,8 +152,8 @@ internal sealed class ContactTracker
         var a = p.A;
         var b = p.B;
         pairs.Remove(KeyOf(a, b));
-        a.Pairs.Remove(p);
-        b.Pairs.Remove(p);
+        RemovePair(a.Pairs, p);
+        RemovePair(b.Pairs, p);
         if (p.IsTrigger)
         {
             int i = p.TriggerIndex;
@@ -160,6 +167,22 @@ internal sealed class ContactTracker
         p.A = null!;
         p.B = null!;
         pool.Push(p);
+    }
+
+    // By reference, without the list's equality comparer, which the runtime makes at its first use (in play, the first
+    // pair to end).
+    private static void RemovePair(List<ContactPair> list, ContactPair p)
+    {
+        int i = list.Count - 1;
+        while (i >= 0 && list[i] != p) i--;
+        if (i >= 0) list.RemoveAt(i);
+    }
+
+    private void MakeSparePairs()
+    {
+        made += 2 * SparePairs;
+        pool.EnsureCapacity(made);
+        for (int i = 0; i < 2 * SparePairs; i++) pool.Push(new ContactPair());
     }
 
     private PhysicsReport Report(ReportKind kind, byte group, ColliderEntry a, ColliderEntry b) => new()

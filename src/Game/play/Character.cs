@@ -70,7 +70,12 @@ public class Character : Component
     // Kept from waking: every frame reaches the controller and the tuning of this run without looking them up.
     private GameState state = null!;
 
-    protected override void Awake() => state = GameState.Of(World);
+    protected override void Awake()
+    {
+        state = GameState.Of(World);
+        // Made now rather than at the first finger move, which would allocate it in a frame of play.
+        markReady = MarkReady;
+    }
 
     protected override void Start()
     {
