@@ -9,13 +9,9 @@ namespace Engine;
 /// </summary>
 internal sealed class ContactTracker
 {
-    // Pairs are made in batches, ahead of need: a level's building leaves at least this many spare, so the few more
-    // that touch at once in play (a leg's first cubes on the ground) take spare ones. The pool has room for every pair
-    // there is, so that ends never grow it.
-    private const int SparePairs = 32;
-
     private readonly Dictionary<ulong, ContactPair> pairs = new(256);
-    private readonly Stack<ContactPair> pool = new(2 * SparePairs);
+    // Room for every pair there is, so that ends never grow it.
+    private readonly Stack<ContactPair> pool = new();
     private int made;
     private readonly List<ContactPair> triggerPairs = new(64);
     private readonly List<ColliderEntry> candidates = new(64);
@@ -124,7 +120,7 @@ internal sealed class ContactTracker
 
     private void Begin(ColliderEntry a, ColliderEntry b, bool trigger, List<PhysicsReport> reports)
     {
-        if (pool.Count <= SparePairs) MakeSparePairs();
+        if (pool.Count == 0) MakeSparePairs(1);
         var p = pool.Pop();
         p.A = a;
         p.B = b;
@@ -152,8 +148,8 @@ internal sealed class ContactTracker
         var a = p.A;
         var b = p.B;
         pairs.Remove(KeyOf(a, b));
-        RemovePair(a.Pairs, p);
-        RemovePair(b.Pairs, p);
+        ReferenceList.RemoveSame(a.Pairs, p);
+        ReferenceList.RemoveSame(b.Pairs, p);
         if (p.IsTrigger)
         {
             int i = p.TriggerIndex;
@@ -169,20 +165,17 @@ internal sealed class ContactTracker
         pool.Push(p);
     }
 
-    // By reference, without the list's equality comparer, which the runtime makes at its first use (in play, the first
-    // pair to end).
-    private static void RemovePair(List<ContactPair> list, ContactPair p)
+    /// <summary>Has at least <paramref name="count"/> spare pairs, so that as many more touching at once make none.</summary>
+    public void ReservePairs(int count)
     {
-        int i = list.Count - 1;
-        while (i >= 0 && list[i] != p) i--;
-        if (i >= 0) list.RemoveAt(i);
+        if (pool.Count < count) MakeSparePairs(count - pool.Count);
     }
 
-    private void MakeSparePairs()
+    private void MakeSparePairs(int count)
     {
-        made += 2 * SparePairs;
+        made += count;
         pool.EnsureCapacity(made);
-        for (int i = 0; i < 2 * SparePairs; i++) pool.Push(new ContactPair());
+        for (int i = 0; i < count; i++) pool.Push(new ContactPair());
     }
 
     private PhysicsReport Report(ReportKind kind, byte group, ColliderEntry a, ColliderEntry b) => new()

@@ -230,7 +230,7 @@ internal sealed class DynamicsWorld : IDisposable
         b.ShapesDirty = false;
         b.Rigidbody.StoredVelocity = Vector3.Zero;
         b.Rigidbody.StoredAngularVelocity = Vector3.Zero;
-        simulated.Remove(b);
+        ReferenceList.RemoveSame(simulated, b);
     }
 
     /// <summary>Mass, damping, gravity and axis locks of a simulated body, from its component.</summary>

@@ -40,7 +40,7 @@ internal sealed class SpatialGrid
     {
         if (!e.InGrid) return;
         e.InGrid = false;
-        if (e.GridLevel < 0) oversized.Remove(e);
+        if (e.GridLevel < 0) ReferenceList.RemoveSame(oversized, e);
         else levels[e.GridLevel].Remove(e, e.Cells);
     }
 
@@ -151,7 +151,7 @@ internal sealed class SpatialGrid
                     {
                         long key = Key(x, y, z);
                         if (!cells.TryGetValue(key, out var list)) continue;
-                        list.Remove(e);
+                        ReferenceList.RemoveSame(list, e);
                         if (list.Count > 0) continue;
                         cells.Remove(key);
                         pool.Push(list);

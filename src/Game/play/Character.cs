@@ -201,7 +201,10 @@ public class Character : Component
     {
         int room = leg.BlockCount + cubes;
         leg.blocks.EnsureCapacity(room);
-        (leg.oneRibHolder ?? leg.Transform).EnsureChildCapacity(room);
+        var holder = leg.oneRibHolder ?? leg.Transform;
+        holder.EnsureChildCapacity(room);
+        // A taken column's own object waits under the leg until the end of its frame.
+        if (holder != leg.Transform) leg.Transform.EnsureChildCapacity(leg.Transform.ChildCount + cubes);
     }
 
     public void SetWeight(float weight)
