@@ -84,6 +84,10 @@ public sealed class AudioSource : Component
         Track();
     }
 
+    /// <summary>Makes room for <paramref name="count"/> one-shots sounding at once, so that a burst of them does not grow a
+    /// list while the game plays.</summary>
+    public void ReserveOneShots(int count) => oneShots.EnsureCapacity(count);
+
     /// <summary>Plays a clip once over whatever plays already, at the source's volume times the scale.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {

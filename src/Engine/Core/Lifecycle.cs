@@ -266,7 +266,7 @@ internal sealed class Lifecycle
                 if (c.awoken && c.Info.HasOnDestroy && !c.Destroyed) Call(c, static x => x.OnDestroy());
 
         var parent = go.Transform.Parent;
-        if (parent != null) parent.children.Remove(go.Transform);
+        if (parent != null) ReferenceList.RemoveSame(parent.children, go.Transform);
         else go.scene?.RemoveRoot(go);
 
         foreach (var obj in tree)

@@ -178,7 +178,7 @@ public sealed class Transform : Component
         }
 
         var scene = GameObject.Scene;
-        if (parent != null) parent.children.Remove(this);
+        if (parent != null) ReferenceList.RemoveSame(parent.children, this);
         else scene?.RemoveRoot(GameObject);
 
         parent = newParent;
@@ -225,7 +225,7 @@ public sealed class Transform : Component
             return;
         }
         var list = parent.children;
-        list.Remove(this);
+        ReferenceList.RemoveSame(list, this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 

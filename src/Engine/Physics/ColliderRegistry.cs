@@ -496,7 +496,7 @@ internal sealed class ColliderRegistry
         dynamics.Detach(e);
         if (e.Body != null)
         {
-            e.Body.Colliders.Remove(e);
+            ReferenceList.RemoveSame(e.Body.Colliders, e);
             e.Body = null;
         }
         RemoveAt(colliders, e.ListIndex);
@@ -514,7 +514,7 @@ internal sealed class ColliderRegistry
         {
             tracker.BodyChanged();
             dynamics.Detach(e);
-            e.Body?.Colliders.Remove(e);
+            if (e.Body != null) ReferenceList.RemoveSame(e.Body.Colliders, e);
             e.Body = body;
             body?.Colliders.Add(e);
         }

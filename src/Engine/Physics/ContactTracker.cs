@@ -10,7 +10,9 @@ namespace Engine;
 internal sealed class ContactTracker
 {
     private readonly Dictionary<ulong, ContactPair> pairs = new(256);
+    // Room for every pair there is, so that ends never grow it.
     private readonly Stack<ContactPair> pool = new();
+    private int made;
     private readonly List<ContactPair> triggerPairs = new(64);
     private readonly List<ContactPair> listened = new(64);
     private int listenedVersion = -1;
@@ -140,7 +142,8 @@ internal sealed class ContactTracker
 
     private void Begin(ColliderEntry a, ColliderEntry b, bool trigger, List<PhysicsReport> reports)
     {
-        var p = pool.Count > 0 ? pool.Pop() : new ContactPair();
+        if (pool.Count == 0) MakeSparePairs(1);
+        var p = pool.Pop();
         p.A = a;
         p.B = b;
         p.IsTrigger = trigger;
@@ -168,8 +171,8 @@ internal sealed class ContactTracker
         var a = p.A;
         var b = p.B;
         pairs.Remove(KeyOf(a, b));
-        a.Pairs.Remove(p);
-        b.Pairs.Remove(p);
+        ReferenceList.RemoveSame(a.Pairs, p);
+        ReferenceList.RemoveSame(b.Pairs, p);
         if (p.IsTrigger)
         {
             int i = p.TriggerIndex;
@@ -192,6 +195,19 @@ internal sealed class ContactTracker
         p.A = null!;
         p.B = null!;
         pool.Push(p);
+    }
+
+    /// <summary>Has at least <paramref name="count"/> spare pairs, so that as many more touching at once make none.</summary>
+    public void ReservePairs(int count)
+    {
+        if (pool.Count < count) MakeSparePairs(count - pool.Count);
+    }
+
+    private void MakeSparePairs(int count)
+    {
+        made += count;
+        pool.EnsureCapacity(made);
+        for (int i = 0; i < count; i++) pool.Push(new ContactPair());
     }
 
     private PhysicsReport Report(ReportKind kind, byte group, ColliderEntry a, ColliderEntry b) => new()

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -25,6 +27,16 @@ internal sealed class DynamicsWorld : IDisposable
     // they are only put in place when a simulation starts.
     private readonly List<ColliderEntry> stale = new(16);
     private readonly PhysicsSettings settings;
+    private int staticStandIns;
+
+    // Jitter keeps what a removed body leaves (its island, its tree nodes) in stacks that grow by doubling. A level
+    // removes stand-ins while it is played (every cube taken off the track), so the stacks get room for every body and
+    // node there is as the stand-ins are made, while the level builds. The stacks are Jitter's own (the version is
+    // pinned); should a later version not have them, nothing is reserved and play allocates as before.
+    private static readonly FieldInfo? IslandPoolField = typeof(JWorld).GetField("islandPool", BindingFlags.NonPublic | BindingFlags.Instance);
+    private static readonly FieldInfo? FreeNodesField = typeof(DynamicTree).GetField("freeNodes", BindingFlags.NonPublic | BindingFlags.Instance);
+    private readonly Stack<Island>? islandPool;
+    private readonly Stack<int>? freeNodes;
 
     public DynamicsWorld(PhysicsSettings settings, LayerCollisionMatrix matrix)
     {
@@ -32,6 +44,8 @@ internal sealed class DynamicsWorld : IDisposable
         world.BroadPhaseFilter = new LayerPairFilter(matrix);
         world.AllowDeactivation = true;
         world.Gravity = settings.Gravity.ToJitter();
+        islandPool = IslandPoolField?.GetValue(world) as Stack<Island>;
+        freeNodes = FreeNodesField?.GetValue(world.DynamicTree) as Stack<int>;
     }
 
     /// <summary>Bodies being simulated, in the order their simulation started.</summary>
@@ -87,6 +101,7 @@ internal sealed class DynamicsWorld : IDisposable
         switch (e.Role)
         {
             case DynamicsRole.Static:
+                staticStandIns--;
                 world.Remove(e.StaticBody!);
                 e.StaticBody = null;
                 e.StandInStale = false;
@@ -130,6 +145,16 @@ internal sealed class DynamicsWorld : IDisposable
         body.Orientation = e.Shape.Rotation.ToJitter();
         e.StaticBody = body;
         ReplaceStaticShape(e);
+        // Every stand-in may come to wait in the list of stale ones.
+        staticStandIns++;
+        stale.EnsureCapacity(staticStandIns);
+        MakeRoomForRemovals();
+    }
+
+    private void MakeRoomForRemovals()
+    {
+        islandPool?.EnsureCapacity(world.RigidBodies.Count);
+        freeNodes?.EnsureCapacity(world.DynamicTree.Nodes.Length);
     }
 
     private void ReplaceStaticShape(ColliderEntry e)
@@ -205,7 +230,7 @@ internal sealed class DynamicsWorld : IDisposable
         b.ShapesDirty = false;
         b.Rigidbody.StoredVelocity = Vector3.Zero;
         b.Rigidbody.StoredAngularVelocity = Vector3.Zero;
-        simulated.Remove(b);
+        ReferenceList.RemoveSame(simulated, b);
     }
 
     /// <summary>Mass, damping, gravity and axis locks of a simulated body, from its component.</summary>

@@ -60,6 +60,10 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
     public int SimulatedBodyCount => dynamics.Simulated.Count;
     public int TouchingPairCount => tracker.PairCount;
 
+    /// <summary>Makes room for <paramref name="pairs"/> more pairs of colliders touching at once than touch now, so that
+    /// so many new contacts (the cubes a run's legs will take) allocate nothing.</summary>
+    public void ReserveContactPairs(int pairs) => tracker.ReservePairs(pairs);
+
     // ---- settings and layers ----
 
     /// <summary>Reads <see cref="PhysicsSettings.ResourcePath"/> from the assets; a missing file keeps the defaults

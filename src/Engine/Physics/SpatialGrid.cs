@@ -40,7 +40,7 @@ internal sealed class SpatialGrid
     {
         if (!e.InGrid) return;
         e.InGrid = false;
-        if (e.GridLevel < 0) oversized.Remove(e);
+        if (e.GridLevel < 0) ReferenceList.RemoveSame(oversized, e);
         else levels[e.GridLevel].Remove(e, e.Cells);
     }
 
@@ -103,6 +103,7 @@ internal sealed class SpatialGrid
         private readonly float cellSize;
         private readonly Dictionary<long, List<ColliderEntry>> cells = new(256);
         private readonly Stack<List<ColliderEntry>> pool = new();
+        private int lists;
         private bool any;
         private CellRange occupied;
 
@@ -126,11 +127,20 @@ internal sealed class SpatialGrid
                         long key = Key(x, y, z);
                         if (!cells.TryGetValue(key, out var list))
                         {
-                            list = pool.Count > 0 ? pool.Pop() : new List<ColliderEntry>(CellCapacity);
+                            list = pool.Count > 0 ? pool.Pop() : NewCellList();
                             cells.Add(key, list);
                         }
                         list.Add(e);
                     }
+        }
+
+        // The pool has room for every list there is, so that cells emptied in play (cubes taken off the track, moving
+        // cubes leaving their cells) never grow it; lists are made while a level builds, rarely in play.
+        private List<ColliderEntry> NewCellList()
+        {
+            lists++;
+            pool.EnsureCapacity(lists);
+            return new List<ColliderEntry>(CellCapacity);
         }
 
         public void Remove(ColliderEntry e, CellRange range)
@@ -141,7 +151,7 @@ internal sealed class SpatialGrid
                     {
                         long key = Key(x, y, z);
                         if (!cells.TryGetValue(key, out var list)) continue;
-                        list.Remove(e);
+                        ReferenceList.RemoveSame(list, e);
                         if (list.Count > 0) continue;
                         cells.Remove(key);
                         pool.Push(list);

@@ -24,7 +24,7 @@ public sealed class Scene
 
     internal void RemoveRoot(GameObject go)
     {
-        roots.Remove(go);
+        ReferenceList.RemoveSame(roots, go);
         if (go.scene == this) go.scene = null;
     }
 
@@ -32,7 +32,7 @@ public sealed class Scene
 
     internal void MoveRoot(GameObject go, int index)
     {
-        if (!roots.Remove(go)) return;
+        if (!ReferenceList.RemoveSame(roots, go)) return;
         roots.Insert(Math.Clamp(index, 0, roots.Count), go);
     }
 

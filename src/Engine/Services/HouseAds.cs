@@ -29,6 +29,13 @@ public sealed class HouseAds : IAdMediationService
     private bool rewardedRequested;
     private string? cachedAdvertisingId;
 
+    // The answers that arrive during play (loads, the rewarded video's availability) are posted without making a
+    // delegate each time.
+    private readonly Action answerInterstitialLoad;
+    private readonly Action answerRewardedVideo;
+    private readonly Action announceRewardedAvailable;
+    private readonly Action announceRewardedUnavailable;
+
     public HouseAds(HouseAdsSettings settings, AdScreen screen, MainThreadDispatcher dispatcher, ResourceStore resources,
         INetworkReachability network, Func<string> advertisingId, ulong seed, Log log)
     {
@@ -40,6 +47,10 @@ public sealed class HouseAds : IAdMediationService
         this.advertisingId = advertisingId;
         this.log = log;
         random = new RandomSource(seed ^ SeedMix);
+        answerInterstitialLoad = AnswerInterstitialLoad;
+        answerRewardedVideo = AnswerRewardedVideo;
+        announceRewardedAvailable = () => RewardedVideoAvailabilityChanged?.Invoke(true);
+        announceRewardedUnavailable = () => RewardedVideoAvailabilityChanged?.Invoke(false);
     }
 
     public event Action<AdError>? RewardedVideoAdShowFailed;
@@ -99,7 +110,7 @@ public sealed class HouseAds : IAdMediationService
             Raise(InterstitialAdLoadFailed, new AdError(AdError.NotInitialised, "Init must be called before loading an interstitial."));
             return;
         }
-        dispatcher.PostAfter(settings.LoadSeconds, AnswerInterstitialLoad);
+        dispatcher.PostAfter(settings.LoadSeconds, answerInterstitialLoad);
     }
 
     private void AnswerInterstitialLoad()
@@ -185,7 +196,7 @@ public sealed class HouseAds : IAdMediationService
     {
         if (rewardedRequested) return;
         rewardedRequested = true;
-        dispatcher.PostAfter(seconds, AnswerRewardedVideo);
+        dispatcher.PostAfter(seconds, answerRewardedVideo);
     }
 
     private void AnswerRewardedVideo()
@@ -200,7 +211,7 @@ public sealed class HouseAds : IAdMediationService
     {
         if (rewardedAvailable == available) return;
         rewardedAvailable = available;
-        Raise(RewardedVideoAvailabilityChanged, available);
+        dispatcher.Post(available ? announceRewardedAvailable : announceRewardedUnavailable);
     }
 
     // ---- helpers ----

@@ -11,4 +11,7 @@ public interface IVibrationService
 
     /// <summary>The platform's plain vibration, of its own length and strength.</summary>
     void Vibrate();
+
+    /// <summary>Gets ready to vibrate before a stretch of play, so the first vibration costs no more than the next.</summary>
+    void Prepare() { }
 }

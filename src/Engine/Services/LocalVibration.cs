@@ -65,6 +65,23 @@ public sealed class LocalVibration : IVibrationService, IDisposable
 
     public void Vibrate() => Record(new VibrationRecord(DefaultDurationMs, DefaultAmplitude, clock.GetUtcNow(), IsDefault: true));
 
+    /// <summary>Opens the record's file (creating it empty), so the first vibration of play writes its line without
+    /// opening anything.</summary>
+    public void Prepare()
+    {
+        if (writeFailed || disposed || stream != null) return;
+        try
+        {
+            stream = Open();
+            // A line formatted and left unwritten: the JSON writer sets itself up at its first use.
+            Format(new VibrationRecord(DefaultDurationMs, DefaultAmplitude, clock.GetUtcNow(), IsDefault: true));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failed(e);
+        }
+    }
+
     private void Record(VibrationRecord record)
     {
         if (records.Count == KeptRecords) records.RemoveAt(0);
@@ -78,26 +95,36 @@ public sealed class LocalVibration : IVibrationService, IDisposable
         if (writeFailed || disposed) return;
         try
         {
-            line.Clear();
-            writer.Reset(line);
-            writer.WriteStartObject();
-            writer.WriteString(TimeName, record.Time.UtcDateTime);
-            writer.WriteNumber(DurationName, record.DurationMs);
-            writer.WriteNumber(AmplitudeName, record.Amplitude);
-            if (record.IsDefault) writer.WriteBoolean(DefaultName, true);
-            writer.WriteEndObject();
-            writer.Flush();
-            line.Write("\n"u8);
+            Format(record);
             stream ??= Open();
             // One write of the whole line, straight to the file (the stream has no buffer of its own).
             stream.Write(line.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The game goes on without the file; the records in memory stay.
-            writeFailed = true;
-            log.Warning($"Vibrations cannot be recorded in '{FilePath}': {e.Message}");
+            Failed(e);
         }
+    }
+
+    private void Failed(Exception e)
+    {
+        // The game goes on without the file; the records in memory stay.
+        writeFailed = true;
+        log.Warning($"Vibrations cannot be recorded in '{FilePath}': {e.Message}");
+    }
+
+    private void Format(in VibrationRecord record)
+    {
+        line.Clear();
+        writer.Reset(line);
+        writer.WriteStartObject();
+        writer.WriteString(TimeName, record.Time.UtcDateTime);
+        writer.WriteNumber(DurationName, record.DurationMs);
+        writer.WriteNumber(AmplitudeName, record.Amplitude);
+        if (record.IsDefault) writer.WriteBoolean(DefaultName, true);
+        writer.WriteEndObject();
+        writer.Flush();
+        line.Write("\n"u8);
     }
 
     private FileStream Open() => DataFolderFile.OpenWrite(dataDirectory, FilePath, FileMode.Append, bufferSize: 0);

@@ -10,8 +10,9 @@ public sealed class MainThreadDispatcher : WorldSystem
     private readonly record struct Entry(double Due, Action Action);
 
     private readonly object gate = new();
-    private readonly List<Entry> waiting = new();
-    private readonly List<Entry> running = new();
+    // Room for the few answers that are out at once, so that posting during play does not grow a list.
+    private readonly List<Entry> waiting = new(16);
+    private readonly List<Entry> running = new(16);
     private int count;
 
     /// <summary>Runs <paramref name="action"/> at the start of the next frame. Safe from any thread.</summary>

@@ -70,7 +70,12 @@ public class Character : Component
     // Kept from waking: every frame reaches the controller and the tuning of this run without looking them up.
     private GameState state = null!;
 
-    protected override void Awake() => state = GameState.Of(World);
+    protected override void Awake()
+    {
+        state = GameState.Of(World);
+        // Made now rather than at the first finger move, which would allocate it in a frame of play.
+        markReady = MarkReady;
+    }
 
     protected override void Start()
     {
@@ -196,7 +201,10 @@ public class Character : Component
     {
         int room = leg.BlockCount + cubes;
         leg.blocks.EnsureCapacity(room);
-        (leg.oneRibHolder ?? leg.Transform).EnsureChildCapacity(room);
+        var holder = leg.oneRibHolder ?? leg.Transform;
+        holder.EnsureChildCapacity(room);
+        // A taken column's own object waits under the leg until the end of its frame.
+        if (holder != leg.Transform) leg.Transform.EnsureChildCapacity(leg.Transform.ChildCount + cubes);
     }
 
     public void SetWeight(float weight)

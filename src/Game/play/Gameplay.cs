@@ -229,6 +229,8 @@ public class Gameplay : Component
         BlockStay.EnsureChildCapacity(BlockStay.ChildCount + mostOnBothLegs);
         // A wall met by both legs sets every cube of both gliding at once, each on a tween of its own.
         World.Tweens.ReserveTransformTweens(mostOnBothLegs + 4);
+        // Each cube the legs may hold may touch something (the ground, a wall, a column) beside what touches now.
+        Physics.Of(World).ReserveContactPairs(mostOnBothLegs);
     }
 
     /// <summary>The desktop player's keyboard: Space starts the run as a first touch does (never through an ad or

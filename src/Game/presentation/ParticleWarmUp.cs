@@ -4,7 +4,8 @@ namespace Orlo;
 
 /// <summary>
 /// Makes the particle stores of effects that are switched on during play (a speed boost's streaks, the magnet's
-/// sparks) when the scene loads, so that showing them later allocates nothing.
+/// sparks) or at its end (the win's celebration, the fall's burst) when the scene loads, so that showing them later
+/// allocates nothing.
 /// </summary>
 public class ParticleWarmUp : Component
 {

@@ -10,11 +10,13 @@ namespace Orlo;
 /// </summary>
 public class PlayFeedback : PlayListener
 {
-    // The two pickup sounds, named once rather than built at every pickup.
-    private static readonly string[] CollectSounds = { "CubeCollect1", "CubeCollect2" };
-
-    /// <summary>The sounds of play load with the level, not with the first cube taken (a frame that read 600 KB of clips).</summary>
-    public override void OnLevelStarted(int level, int environment) => _ = SoundManager.Instance;
+    /// <summary>The sounds of play and the vibration motor are made ready with the level, not with the first cube taken:
+    /// that frame read 600 KB of clips, made the haptics' holder and opened the motor's record.</summary>
+    public override void OnLevelStarted(int level, int environment)
+    {
+        SoundManager.Instance?.ReadyPitchedPlayers(StepNotesAtOnce);
+        Utils.Instance?.PrepareVibration();
+    }
 
     /// <summary>A vibration when the leg touched it, a sparkle on every cube taken, then one of the two pickup sounds at random.</summary>
     public override void OnColumnTaken(Column leg, int cubes, bool byTouch)
@@ -22,7 +24,7 @@ public class PlayFeedback : PlayListener
         if (byTouch) VibrateLight();
         var blocks = leg.blocks;
         for (int i = blocks.Count - cubes; i < blocks.Count; i++) Sparkle(blocks[i]);
-        Sound(CollectSounds[World.Random.RangeInclusive(1, 2) - 1]);
+        Sound(World.Random.RangeInclusive(1, 2) == 1 ? "CubeCollect1" : "CubeCollect2");
     }
 
     /// <summary>The sound of a cube left behind; on the finish staircase the step's own sound plays instead.</summary>
@@ -41,6 +43,9 @@ public class PlayFeedback : PlayListener
     public static bool OnTheStaircase(World world) => GameState.Of(world).Gameplay?.Finished == true;
 
     private const string StepSound = "CubeDrop";
+
+    // A step's note (0.46 s) outlasts the climb to the next step (about 0.27 s), so two or three sound at once.
+    private const int StepNotesAtOnce = 4;
 
     /// <summary>A vibration and a sparkle above the gem; its sound only when a leg ran into it, not when the magnet pulled it in.</summary>
     public override void OnGemCollected(Coin gem, bool byTouch)

@@ -63,6 +63,28 @@ public class SoundManager : Singleton<SoundManager>
         musicPlayer = sources[1];
         if (list != null)
             foreach (var key in list) LoadAudioClip(key);
+        sfxPlayer.ReserveOneShots(MostPlainEffectsAtOnce());
+    }
+
+    /// <summary>Plain effects start at most one an interval of game time and each sounds for its clip's length, so no more
+    /// than the longest clip's length over the interval sound at once (game time runs no faster than the real clock).</summary>
+    private int MostPlainEffectsAtOnce()
+    {
+        float longest = 0f;
+        foreach (var clip in dict.Values) longest = Math.Max(longest, clip.Length);
+        return (int)Math.Ceiling(longest / Math.Max(oneShotThreshDuration, 1e-3f)) + 1;
+    }
+
+    /// <summary>Has <paramref name="count"/> pitched players ready, so that sounds at once up to that many add none during play.</summary>
+    public void ReadyPitchedPlayers(int count)
+    {
+        pitchedSfxPlayers.EnsureCapacity(count);
+        pitchedFreeAt.EnsureCapacity(count);
+        while (pitchedSfxPlayers.Count < count)
+        {
+            pitchedSfxPlayers.Add(AddSource());
+            pitchedFreeAt.Add(0);
+        }
     }
 
     protected override void Start() => oneShotThreshTime = oneShotThreshDuration;

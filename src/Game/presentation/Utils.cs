@@ -34,6 +34,12 @@ public class Utils : Singleton<Utils>
         vibrationCustomizable = plugin.ApiLevel > LastFixedVibrationApiLevel;
     }
 
+    /// <summary>Readies the motor while the switch is on, so that the first vibration of a run costs what the others do.</summary>
+    public void PrepareVibration()
+    {
+        if (VibrationOn) plugin!.Prepare();
+    }
+
     public void VibrateFlash()
     {
         if (VibrationOn && vibrationCustomizable) Vibrate(VibrationLevel.Flash);
