@@ -5,7 +5,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// A font's glyphs grown by an outline's reach, in a texture of their own: what the glyphs drawn eight times
-/// around themselves (the four sides and the four diagonals) would cover, worked out once, so an outlined label
+/// around themselves (the four sides and the four diagonals) in the outline's alpha would cover, worked out once
+/// per reach and alpha, so an outlined label
 /// draws its outline in one pass instead of eight. Each glyph gets its own cell with room for the reach and the
 /// font's own padding beyond it, so neighbours never bleed into each other, even in the smaller mipmaps. The
 /// glyphs grow on a worker thread; until they are ready the label draws its eight copies.
@@ -25,12 +26,17 @@ internal sealed class OutlineAtlas : IDisposable
     private GlyphSheet? sheet;
 
     /// <summary>Starts growing every glyph of <paramref name="font"/> by <paramref name="reach"/> texture pixels on a
-    /// worker thread, so no frame waits for it. <paramref name="coverage"/> is the font texture's alpha, row by row.</summary>
-    public OutlineAtlas(GlyphSheet font, byte[] coverage, int atlasWidth, float reach)
+    /// worker thread, so no frame waits for it, as copies of <paramref name="opacity"/> (the outline colour's alpha)
+    /// would cover them. <paramref name="coverage"/> is the font texture's alpha, row by row.</summary>
+    public OutlineAtlas(GlyphSheet font, byte[] coverage, int atlasWidth, float reach, byte opacity)
     {
         Reach = reach;
-        growing = Task.Run(() => Grow(font, coverage, atlasWidth, reach));
+        Opacity = opacity;
+        growing = Task.Run(() => Grow(font, coverage, atlasWidth, reach, opacity / 255f));
     }
+
+    /// <summary>The outline colour's own alpha, which each copy of the glyphs is drawn with.</summary>
+    public byte Opacity { get; }
 
     /// <summary>How far the outline reaches beyond the glyphs, in the font texture's pixels.</summary>
     public float Reach { get; }
@@ -52,18 +58,19 @@ internal sealed class OutlineAtlas : IDisposable
     public void Wait() => growing.Wait();
 
     /// <summary>
-    /// The alpha to draw the atlas with for an outline of <paramref name="alpha"/>: the eight copies blended over
-    /// one another leave 1 - (1 - a)^8 where each covers fully, so a half see-through outline still reads nearly
-    /// opaque, and a fading one holds on until late, as the copies did.
+    /// The alpha to draw the atlas with for a label faded to <paramref name="fade"/>. The atlas holds the outline
+    /// as the copies left it at full strength; faded, the copies blended over one another leave 1 - (1 - f a)^n where
+    /// n of them cover a texel, and the outline's visible ring is mostly two copies deep, so the atlas fades as two
+    /// copies would. The text's inside, under eight copies, lightens a little sooner than it did.
     /// </summary>
-    public static float DrawnAlpha(float alpha)
+    public float Strength(float fade)
     {
-        float left = 1f - Math.Clamp(alpha, 0f, 1f);
-        float l2 = left * left, l4 = l2 * l2;
-        return 1f - l4 * l4;
+        float a = Opacity / 255f, f = Math.Clamp(fade, 0f, 1f);
+        float faded = 1f - (1f - f * a) * (1f - f * a), full = 1f - (1f - a) * (1f - a);
+        return faded / full;
     }
 
-    private static Grown Grow(GlyphSheet font, byte[] coverage, int atlasWidth, float reach)
+    private static Grown Grow(GlyphSheet font, byte[] coverage, int atlasWidth, float reach, float opacity)
     {
         int margin = (int)MathF.Ceiling(reach) + Math.Max(1, (int)font.Pad);
         var recs = font.Recs;
@@ -87,16 +94,16 @@ internal sealed class OutlineAtlas : IDisposable
         var source = Array.Empty<float>();
         var uncovered = Array.Empty<float>();
         for (int i = 0; i < recs.Length; i++)
-            GrowGlyph(coverage, atlasWidth, recs[i], cells[i], margin, reach, pixels, width, ref source, ref uncovered);
+            GrowGlyph(coverage, atlasWidth, recs[i], cells[i], margin, reach, opacity, pixels, width, ref source, ref uncovered);
         return new Grown(pixels, width, height, cells, margin);
     }
 
     /// <summary>
-    /// One glyph's cell: at each texel, the copies' coverage taken together (1 - the product of what each leaves
-    /// uncovered), each copy read between texels as the GPU reads the shifted glyph.
+    /// One glyph's cell: at each texel, what the copies blended over one another cover (1 - the product of what each
+    /// leaves uncovered), each copy read between texels as the GPU reads the shifted glyph.
     /// </summary>
     private static void GrowGlyph(byte[] coverage, int atlasWidth, Rectangle rec, Rectangle cell, int margin, float reach,
-        byte[] pixels, int width, ref float[] source, ref float[] uncovered)
+        float opacity, byte[] pixels, int width, ref float[] source, ref float[] uncovered)
     {
         int gx = (int)rec.X, gy = (int)rec.Y, gw = (int)rec.Width, gh = (int)rec.Height;
         int cw = gw + 2 * margin, ch = gh + 2 * margin;
@@ -124,7 +131,7 @@ internal sealed class OutlineAtlas : IDisposable
                 {
                     int s = row + px;
                     float a = source[s] * w00 + source[s + 1] * w10 + source[s + sw] * w01 + source[s + sw + 1] * w11;
-                    uncovered[py * cw + px] *= 1f - a;
+                    uncovered[py * cw + px] *= 1f - opacity * a;
                 }
             }
         }

@@ -6,11 +6,11 @@ namespace Engine.Desktop;
 
 /// <summary>The window's copies of the interface's fonts: each .ttf rasterised once at <see cref="Font.RasterSize"/>
 /// with exactly the characters it has, and a table from character to glyph; and, made on first use, its glyphs
-/// grown by each outline's reach that labels draw it with (<see cref="OutlineAtlas"/>).</summary>
+/// grown for each outline (reach and alpha) that labels draw it with (<see cref="OutlineAtlas"/>).</summary>
 internal sealed class UiFonts : IDisposable
 {
-    /// <summary>More reaches than this for one font (an outline or a size animated) draw their outline as eight
-    /// copies of the glyphs rather than fill the GPU with atlases.</summary>
+    /// <summary>More outlines (reach and alpha) than this for one font, as an outline or a size animated would ask
+    /// for, draw as eight copies of the glyphs rather than fill the GPU with atlases.</summary>
     private const int MostOutlines = 8;
 
     internal sealed class Loaded
@@ -25,17 +25,19 @@ internal sealed class UiFonts : IDisposable
 
         public float Scale(float size) => size / Font.BaseSize;
 
-        /// <summary>The glyphs grown by <paramref name="reach"/> texture pixels (to a sixteenth), started the first
-        /// time it is asked for; none while they grow, nor once the font has as many reaches as it keeps.</summary>
-        public GlyphSheet? Outline(float reach)
+        /// <summary>The glyphs grown by <paramref name="reach"/> texture pixels (to a sixteenth) for an outline of
+        /// <paramref name="opacity"/>, started growing the first time they are asked for (their sheet is none until
+        /// they are grown); none once the font has as many outlines as it keeps.</summary>
+        public OutlineAtlas? Outline(float reach, byte opacity)
         {
             reach = MathF.Round(reach * 16f) / 16f;
             foreach (var known in Outlines)
-                if (known.Reach == reach) return known.Sheet;
-            if (Outlines.Count >= MostOutlines || reach <= 0f) return null;
+                if (known.Reach == reach && known.Opacity == opacity) return known;
+            if (Outlines.Count >= MostOutlines || reach <= 0f || opacity == 0) return null;
             coverage ??= ReadCoverage(Font.Texture);
-            Outlines.Add(new OutlineAtlas(Sheet, coverage, Font.Texture.Width, reach));
-            return null;
+            var atlas = new OutlineAtlas(Sheet, coverage, Font.Texture.Width, reach, opacity);
+            Outlines.Add(atlas);
+            return atlas;
         }
 
         public void Unload()

@@ -168,8 +168,8 @@ internal sealed class UiPainter : IUiVisitor
     // ---- text ----
 
     // The outline is what the text drawn eight times around itself would cover, under the text: round enough at
-    // the widths a label uses (a few units against glyphs of 50 and more). The font's glyphs grown by the outline's
-    // reach are drawn once (an OutlineAtlas); only a font asked for more reaches than it keeps draws the eight copies.
+    // the widths a label uses (a few units against glyphs of 50 and more). The font's glyphs grown for the outline
+    // are drawn once (an OutlineAtlas); while they grow, or past the outlines a font keeps, the eight copies are.
     private static readonly Vector2[] OutlineDirections =
     {
         new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
@@ -187,9 +187,8 @@ internal sealed class UiPainter : IUiVisitor
             float alpha = o.A * color.A;
             if (alpha > 0f)
             {
-                var grown = OutlineOf(label, loaded);
-                if (grown != null)
-                    DrawGlyphs(label, loaded, grown, m, new Color(o.R, o.G, o.B, OutlineAtlas.DrawnAlpha(alpha)), Vector2.Zero);
+                if (OutlineOf(label, loaded) is { Sheet: { } grown } atlas)
+                    DrawGlyphs(label, loaded, grown, m, new Color(o.R, o.G, o.B, atlas.Strength(color.A)), Vector2.Zero);
                 else
                     foreach (var d in OutlineDirections) DrawGlyphs(label, loaded, loaded.Sheet, m, new Color(o.R, o.G, o.B, alpha), d * outline);
             }
@@ -197,8 +196,8 @@ internal sealed class UiPainter : IUiVisitor
         DrawGlyphs(label, loaded, loaded.Sheet, m, color, Vector2.Zero);
     }
 
-    private static GlyphSheet? OutlineOf(Label label, UiFonts.Loaded loaded) =>
-        label.FontSize > 0f ? loaded.Outline(label.OutlineWidth / loaded.Scale(label.FontSize)) : null;
+    private static OutlineAtlas? OutlineOf(Label label, UiFonts.Loaded loaded) =>
+        label.FontSize > 0f ? loaded.Outline(label.OutlineWidth / loaded.Scale(label.FontSize), label.OutlineColor.A8) : null;
 
     private void DrawGlyphs(Label label, UiFonts.Loaded loaded, GlyphSheet sheet, Matrix4x4 m, Color color, Vector2 offset)
     {
