@@ -20,7 +20,7 @@ internal sealed class OutlineAtlas : IDisposable
     };
 
     /// <summary>The grown glyphs before they go to the GPU.</summary>
-    private sealed record Grown(byte[] Pixels, int Width, int Height, Rectangle[] Cells, int Margin);
+    private sealed record Grown(byte[] Pixels, int Width, int Height, int Levels, Rectangle[] Cells, int Margin);
 
     private readonly Task<Grown> growing;
     private GlyphSheet? sheet;
@@ -95,7 +95,8 @@ internal sealed class OutlineAtlas : IDisposable
         var uncovered = Array.Empty<float>();
         for (int i = 0; i < recs.Length; i++)
             GrowGlyph(coverage, atlasWidth, recs[i], cells[i], margin, reach, opacity, pixels, width, ref source, ref uncovered);
-        return new Grown(pixels, width, height, cells, margin);
+        var (levels, count) = WithMipmaps(pixels, width, height);
+        return new Grown(levels, width, height, count, cells, margin);
     }
 
     /// <summary>
@@ -141,6 +142,41 @@ internal sealed class OutlineAtlas : IDisposable
                 pixels[((cy + py) * width + cx + px) * 2 + 1] = (byte)MathF.Round((1f - uncovered[py * cw + px]) * 255f);
     }
 
+    /// <summary>
+    /// The picture followed by its smaller levels, each texel the mean of the four it halves, as the GPU would make
+    /// them, but on the worker thread: a software GPU spends several milliseconds of a frame making them itself.
+    /// </summary>
+    private static (byte[] Levels, int Count) WithMipmaps(byte[] top, int width, int height)
+    {
+        int total = top.Length, count = 1;
+        for (int w = width, h = height; w > 1 || h > 1; count++)
+        {
+            (w, h) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
+            total += w * h * 2;
+        }
+        var levels = new byte[total];
+        Array.Copy(top, levels, top.Length);
+        int from = 0, to = top.Length;
+        for (int w = width, h = height; w > 1 || h > 1;)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            for (int y = 0; y < nh; y++)
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                    int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+                    for (int c = 0; c < 2; c++)
+                    {
+                        int sum = levels[from + (y0 * w + x0) * 2 + c] + levels[from + (y0 * w + x1) * 2 + c]
+                            + levels[from + (y1 * w + x0) * 2 + c] + levels[from + (y1 * w + x1) * 2 + c];
+                        levels[to + (y * nw + x) * 2 + c] = (byte)((sum + 2) / 4);
+                    }
+                }
+            (from, to, w, h) = (to, to + nw * nh * 2, nw, nh);
+        }
+        return (levels, count);
+    }
+
     private static unsafe GlyphSheet Upload(Grown grown)
     {
         Raylib_cs.Texture2D texture;
@@ -148,11 +184,10 @@ internal sealed class OutlineAtlas : IDisposable
         {
             var image = new Raylib_cs.Image
             {
-                Data = data, Width = grown.Width, Height = grown.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha,
+                Data = data, Width = grown.Width, Height = grown.Height, Mipmaps = grown.Levels, Format = PixelFormat.UncompressedGrayAlpha,
             };
             texture = LoadTextureFromImage(image);
         }
-        GenTextureMipmaps(ref texture);
         SetTextureFilter(texture, TextureFilter.Trilinear);
         return new GlyphSheet(texture, grown.Cells, grown.Margin);
     }
