@@ -5,17 +5,47 @@ using static Raylib_cs.Raylib;
 namespace Engine.Desktop;
 
 /// <summary>The window's copies of the interface's fonts: each .ttf rasterised once at <see cref="Font.RasterSize"/>
-/// with exactly the characters it has, and a table from character to glyph.</summary>
+/// with exactly the characters it has, and a table from character to glyph; and, made on first use, its glyphs
+/// grown for each outline (reach and alpha) that labels draw it with (<see cref="OutlineAtlas"/>).</summary>
 internal sealed class UiFonts : IDisposable
 {
+    /// <summary>More outlines (reach and alpha) than this for one font, as an outline or a size animated would ask
+    /// for, draw as eight copies of the glyphs rather than fill the GPU with atlases.</summary>
+    private const int MostOutlines = 8;
+
     internal sealed class Loaded
     {
         public RaylibFont Font;
+        public GlyphSheet Sheet = null!;
         public readonly Dictionary<int, int> GlyphIndex = new();
         public int FallbackIndex;
         public bool Owned;
+        public readonly List<OutlineAtlas> Outlines = new(MostOutlines);
+        private byte[]? coverage;
 
         public float Scale(float size) => size / Font.BaseSize;
+
+        /// <summary>The glyphs grown by <paramref name="reach"/> texture pixels (to a sixteenth) for an outline of
+        /// <paramref name="opacity"/>, started growing the first time they are asked for (their sheet is none until
+        /// they are grown); none once the font has as many outlines as it keeps.</summary>
+        public OutlineAtlas? Outline(float reach, byte opacity)
+        {
+            reach = MathF.Round(reach * 16f) / 16f;
+            foreach (var known in Outlines)
+                if (known.Reach == reach && known.Opacity == opacity) return known;
+            if (Outlines.Count >= MostOutlines || reach <= 0f || opacity == 0) return null;
+            coverage ??= ReadCoverage(Font.Texture);
+            var atlas = new OutlineAtlas(Sheet, coverage, Font.Texture.Width, reach, opacity);
+            Outlines.Add(atlas);
+            return atlas;
+        }
+
+        public void Unload()
+        {
+            foreach (var atlas in Outlines) atlas.Dispose();
+            Outlines.Clear();
+            if (Owned) UnloadFont(Font);
+        }
     }
 
     private readonly Dictionary<Font, Loaded> loaded = new(ReferenceEqualityComparer.Instance);
@@ -53,15 +83,45 @@ internal sealed class UiFonts : IDisposable
             }
         }
         if (!entry.Owned) entry.Font = GetFontDefault();
-        for (int i = 0; i < entry.Font.GlyphCount; i++) entry.GlyphIndex[entry.Font.Glyphs[i].Value] = i;
+        var recs = new Raylib_cs.Rectangle[entry.Font.GlyphCount];
+        for (int i = 0; i < entry.Font.GlyphCount; i++)
+        {
+            entry.GlyphIndex[entry.Font.Glyphs[i].Value] = i;
+            recs[i] = entry.Font.Recs[i];
+        }
+        entry.Sheet = new GlyphSheet(entry.Font.Texture, recs, entry.Font.GlyphPadding);
         entry.FallbackIndex = entry.GlyphIndex.GetValueOrDefault('?', 0);
         return entry;
     }
 
-    public void Dispose()
+    public void WaitForOutlines()
     {
         foreach (var entry in loaded.Values)
-            if (entry.Owned) UnloadFont(entry.Font);
+            foreach (var atlas in entry.Outlines) atlas.Wait();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in loaded.Values) entry.Unload();
         loaded.Clear();
+    }
+
+    /// <summary>The alpha of a font texture's top level, row by row, read back from the GPU.</summary>
+    private static unsafe byte[] ReadCoverage(Raylib_cs.Texture2D texture)
+    {
+        var image = LoadImageFromTexture(texture);
+        try
+        {
+            if (image.Format != Raylib_cs.PixelFormat.UncompressedGrayAlpha)
+                ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedGrayAlpha);
+            var alpha = new byte[image.Width * image.Height];
+            var data = (byte*)image.Data;
+            for (int i = 0; i < alpha.Length; i++) alpha[i] = data[i * 2 + 1];
+            return alpha;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
     }
 }

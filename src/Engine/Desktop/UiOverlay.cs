@@ -39,6 +39,12 @@ public sealed class UiOverlay : WorldSystem, IWindowOverlay
         }
     }
 
+    /// <summary>
+    /// Waits until the outlines labels have asked for so far are grown (they grow on a worker thread, and labels
+    /// draw their outline as eight copies of the glyphs meanwhile), so that the next frame draws them from the atlas.
+    /// </summary>
+    public void WaitForOutlines() => fonts?.WaitForOutlines();
+
     protected internal override void Shutdown()
     {
         fonts?.Dispose();

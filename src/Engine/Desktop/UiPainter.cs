@@ -49,7 +49,13 @@ internal sealed class UiPainter : IUiVisitor
     public void Visit(Graphic graphic, in UiDrawState state)
     {
         var color = graphic.DrawnColor(state.Alpha);
-        if (color.A <= 0f) return;
+        if (color.A <= 0f)
+        {
+            // A label waiting see-through (the numbers over cubes, the marks of the finish) has its outline grown
+            // before it first shows.
+            if (graphic is Label { OutlineWidth: > 0f } idle) OutlineOf(idle, fonts.Get(idle.DrawnFont));
+            return;
+        }
         Clip(state);
         var m = graphic.RectTransform.Transform.LocalToWorldMatrix;
         switch (graphic)
@@ -161,8 +167,9 @@ internal sealed class UiPainter : IUiVisitor
 
     // ---- text ----
 
-    // The outline is the text drawn eight times around itself, under the text: cheap, and round enough at the
-    // widths a label uses (a few units against glyphs of 50 and more).
+    // The outline is what the text drawn eight times around itself would cover, under the text: round enough at
+    // the widths a label uses (a few units against glyphs of 50 and more). The font's glyphs grown for the outline
+    // are drawn once (an OutlineAtlas); while they grow, or past the outlines a font keeps, the eight copies are.
     private static readonly Vector2[] OutlineDirections =
     {
         new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
@@ -172,29 +179,33 @@ internal sealed class UiPainter : IUiVisitor
     private void DrawLabel(Label label, Matrix4x4 m, Color color)
     {
         if (label.Text.Length == 0) return;
+        var loaded = fonts.Get(label.DrawnFont);
         float outline = label.OutlineWidth;
-        if (outline > 0f)
+        if (outline > 0f && label.FontSize > 0f)
         {
             var o = label.OutlineColor;
-            var outlineColor = new Color(o.R, o.G, o.B, o.A * color.A);
-            if (outlineColor.A > 0f)
-                foreach (var d in OutlineDirections) DrawGlyphs(label, m, outlineColor, d * outline);
+            float alpha = o.A * color.A;
+            if (alpha > 0f)
+            {
+                if (OutlineOf(label, loaded) is { Sheet: { } grown } atlas)
+                    DrawGlyphs(label, loaded, grown, m, new Color(o.R, o.G, o.B, atlas.Strength(color.A)), Vector2.Zero);
+                else
+                    foreach (var d in OutlineDirections) DrawGlyphs(label, loaded, loaded.Sheet, m, new Color(o.R, o.G, o.B, alpha), d * outline);
+            }
         }
-        DrawGlyphs(label, m, color, Vector2.Zero);
+        DrawGlyphs(label, loaded, loaded.Sheet, m, color, Vector2.Zero);
     }
 
-    private void DrawGlyphs(Label label, Matrix4x4 m, Color color, Vector2 offset)
+    private static OutlineAtlas? OutlineOf(Label label, UiFonts.Loaded loaded) =>
+        label.FontSize > 0f ? loaded.Outline(label.OutlineWidth / loaded.Scale(label.FontSize), label.OutlineColor.A8) : null;
+
+    private void DrawGlyphs(Label label, UiFonts.Loaded loaded, GlyphSheet sheet, Matrix4x4 m, Color color, Vector2 offset)
     {
         var text = label.Text;
         var font = label.DrawnFont;
-        var loaded = fonts.Get(font);
         var layout = label.Layout;
         float size = label.FontSize;
         float k = loaded.Scale(size);
-        var raylibFont = loaded.Font;
-        float pad = raylibFont.GlyphPadding;
-        float tw = raylibFont.Texture.Width, th = raylibFont.Texture.Height;
-        uint texture = raylibFont.Texture.Id;
         for (int line = 0; line < layout.Lines.Count; line++)
         {
             var l = layout.Lines[line];
@@ -210,23 +221,25 @@ internal sealed class UiPainter : IUiVisitor
                 if (c != ' ')
                 {
                     int index = loaded.GlyphIndex.TryGetValue(c, out int found) ? found : loaded.FallbackIndex;
-                    GlyphQuad(raylibFont, index, pen, top, k, pad, tw, th, texture, m, color);
+                    GlyphQuad(loaded.Font, sheet, index, pen, top, k, m, color);
                 }
                 pen += font.Advance(c, size);
             }
         }
     }
 
-    private unsafe void GlyphQuad(Raylib_cs.Font font, int index, float pen, float top, float k, float pad, float tw, float th,
-        uint texture, Matrix4x4 m, Color color)
+    /// <summary>One glyph's quad, its rectangle of <paramref name="sheet"/> with the sheet's padding around it.</summary>
+    private unsafe void GlyphQuad(Raylib_cs.Font font, GlyphSheet sheet, int index, float pen, float top, float k,
+        Matrix4x4 m, Color color)
     {
         var glyph = font.Glyphs[index];
-        var rec = font.Recs[index];
+        var rec = sheet.Recs[index];
+        float pad = sheet.Pad, tw = sheet.Texture.Width, th = sheet.Texture.Height;
         float x0 = pen + (glyph.OffsetX - pad) * k;
         float yTop = top - (glyph.OffsetY - pad) * k;
         float w = (rec.Width + 2f * pad) * k, h = (rec.Height + 2f * pad) * k;
         var uv = new Vector4((rec.X - pad) / tw, (rec.Y - pad) / th, (rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th);
-        Quad(m, new Rect(x0, yTop - h, w, h), texture, uv, color);
+        Quad(m, new Rect(x0, yTop - h, w, h), sheet.Texture.Id, uv, color);
     }
 
     // ---- quads ----

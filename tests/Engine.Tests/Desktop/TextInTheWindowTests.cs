@@ -25,6 +25,9 @@ public class TextInTheWindowTests
         var outlined = Text("Outlined", 300f, 6f);
         var plain = Text("Plain", -300f, 0f);
 
+        // The first frame asks for the outline's grown glyphs; once grown, the outline is drawn from them.
+        w.Host.Run(frames: 1);
+        w.World.GetSystem<Engine.Desktop.UiOverlay>()!.WaitForOutlines();
         var image = w.Capture(frames: 3);
 
         static bool Dark((int R, int G, int B) p) => p.R + p.G + p.B < 3 * 90;
