@@ -155,9 +155,12 @@ public sealed class StaticChunk
         int count = members.Count;
         if (hiddenSides.Length < count)
         {
-            hiddenSides = new byte[Capacity];
-            sideCentres = new Vector3[Capacity * BoxSides.Count];
-            boxCentres = new Vector3[Capacity];
+            // As much room as the vertex arrays have: this grows when they do.
+            int room = Math.Max(count, Positions.Length / Math.Max(1, Mesh.VertexCount));
+            hiddenSides = new byte[room];
+            sideCentres = new Vector3[room * BoxSides.Count];
+            boxCentres = new Vector3[room];
+            sidesByCentre.EnsureCapacity(room * BoxSides.Count);
         }
         Array.Clear(hiddenSides, 0, count);
         sidesByCentre.Clear();
