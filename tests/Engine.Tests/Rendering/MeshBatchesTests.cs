@@ -36,7 +36,8 @@ public class MeshBatchesTests
         edged.SetFloat("_EdgeDarken", 0.1f);
         var receiver = new Material(f.Yellow) { Name = "Receiver" };
         receiver.SetFloat("_ReceiveShadows", 1f);
-        for (int i = 0; i < 10; i++) f.Cube(new Vector3(i, 0.5f, 1), f.Yellow);
+        // Apart, so that no cube covers a side of another.
+        for (int i = 0; i < 10; i++) f.Cube(new Vector3(i * 1.5f, 0.5f, 1), f.Yellow);
         f.Cube(new Vector3(2, 0.5f, 3), f.Red);
         f.Cube(new Vector3(4, 0.5f, 3), edged);
         f.Cube(new Vector3(6, 0.5f, 3), receiver);
@@ -49,7 +50,7 @@ public class MeshBatchesTests
         Assert.Equal(12 * 24, near.VertexCount);
         Assert.Equal(12 * 36, near.IndexCount);
         Assert.Equal(new Vector3(-0.5f, 0, 0.5f), near.Bounds.Min);
-        Assert.Equal(new Vector3(9.5f, 1, 3.5f), near.Bounds.Max);
+        Assert.Equal(new Vector3(14f, 1, 3.5f), near.Bounds.Max);
         // The stand-in is white and darkens no edge: each member's own colour and edge are in its vertices.
         Assert.Equal(Color.White, near.Material.Color);
         Assert.Equal(0f, near.Material.GetFloat("_EdgeDarken"));
@@ -148,6 +149,76 @@ public class MeshBatchesTests
         Assert.Empty(first.Members);
         var now = Assert.Single(f.Batches.Groups, g => g.Members.Count > 0);
         Assert.Equal(1f, now.Material.GetFloat("_ReceiveShadows"));
+    }
+
+    [Fact]
+    public void Sides_between_touching_cubes_of_a_chunk_are_left_out_and_shown_again_when_a_neighbour_leaves()
+    {
+        using var f = new Fixture();
+        // A column of three with a neighbour of another colour beside its foot: three touching pairs.
+        var foot = f.Cube(new Vector3(0, 0.5f, 0), f.Yellow);
+        var middle = f.Cube(new Vector3(0, 1.5f, 0), f.Yellow);
+        f.Cube(new Vector3(0, 2.5f, 0), f.Yellow);
+        f.Cube(new Vector3(1, 0.5f, 0), f.Red);
+        f.Batches.Update();
+        var chunk = Assert.Single(f.Batches.Chunks);
+        Assert.Equal(6, chunk.HiddenSides);
+        Assert.Equal(4 * 24 - 6 * 4, chunk.VertexCount);
+        Assert.Equal(4 * 36 - 6 * 6, chunk.IndexCount);
+        Assert.Equal(new Bounds(new Vector3(-0.5f, 0, -0.5f), new Vector3(1.5f, 3, 0.5f)), chunk.Bounds);
+        Assert.Equal(0, TrianglesAt(chunk, new Vector3(0, 1, 0)));
+        Assert.Equal(0, TrianglesAt(chunk, new Vector3(0.5f, 0.5f, 0)));
+        Assert.Equal(2, TrianglesAt(chunk, new Vector3(0, 3, 0)));
+
+        middle.Enabled = false;
+        f.Batches.Update();
+        Assert.Equal(2, chunk.HiddenSides);
+        Assert.Equal(3 * 24 - 2 * 4, chunk.VertexCount);
+        Assert.Equal(2, TrianglesAt(chunk, new Vector3(0, 1, 0)));
+        Assert.Equal(2, TrianglesAt(chunk, new Vector3(0, 2, 0)));
+
+        foot.Transform.Position = new Vector3(0, 0.5f, 5);
+        f.Batches.Update();
+        Assert.Equal(2, TrianglesAt(chunk, new Vector3(0.5f, 0.5f, 0)));
+        Assert.Equal(0, chunk.HiddenSides);
+    }
+
+    [Theory]
+    [InlineData("turned")]
+    [InlineData("smaller")]
+    [InlineData("shifted")]
+    [InlineData("see-through")]
+    [InlineData("another layer")]
+    [InlineData("in the same place")]
+    public void A_side_that_a_neighbour_does_not_cover_exactly_and_opaquely_is_kept(string neighbour)
+    {
+        using var f = new Fixture();
+        f.Cube(new Vector3(0, 0.5f, 0), f.Yellow);
+        var other = f.Cube(new Vector3(0, 1.5f, 0), f.Yellow);
+        switch (neighbour)
+        {
+            case "turned": other.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4); break;
+            case "smaller": other.Transform.LocalScale = new Vector3(0.5f); other.Transform.Position = new Vector3(0, 1.25f, 0); break;
+            case "shifted": other.Transform.Position = new Vector3(0.25f, 1.5f, 0); break;
+            case "see-through": other.SharedMaterial = new Material((Shader?)null, "Glass") { Blend = BlendMode.Transparent }; break;
+            case "another layer": other.GameObject.Layer = 5; break;
+            case "in the same place": other.Transform.Position = new Vector3(0, 0.5f, 0); break;
+        }
+        f.Batches.Update();
+        Assert.All(f.Batches.Chunks, c => Assert.Equal(0, c.HiddenSides));
+        Assert.All(f.Batches.Chunks, c => Assert.Equal(24 * c.MemberCount, c.VertexCount));
+    }
+
+    // Triangles of the chunk that make up a side centred there (a cube's side is two).
+    private static int TrianglesAt(StaticChunk chunk, Vector3 centre)
+    {
+        int count = 0;
+        for (int i = 0; i < chunk.IndexCount; i += 3)
+        {
+            var middle = (chunk.Positions[chunk.Indices[i]] + chunk.Positions[chunk.Indices[i + 1]] + chunk.Positions[chunk.Indices[i + 2]]) / 3;
+            if (Vector3.Distance(middle, centre) < 0.3f) count++;
+        }
+        return count;
     }
 
     [Fact]
