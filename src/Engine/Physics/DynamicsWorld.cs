@@ -30,9 +30,13 @@ internal sealed class DynamicsWorld : IDisposable
     private int staticStandIns;
 
     // While nothing is simulated nothing can meet a static stand-in, so a level start (the old level's stand-ins removed,
-    // the new one's made) waits here and is done when a simulation starts, every change in the order it came, so that
-    // Jitter's bodies, tree and islands end up as if each had been done at once.
+    // the new one's made) waits here: a few changes each step, and the rest when a simulation starts, every change in
+    // the order it came, so that Jitter's bodies, tree and islands end up as if each had been done at once.
     private readonly List<WaitingChange> waiting = new(256);
+    private int waitingDone;
+
+    /// <summary>Waiting changes done in a step while nothing is simulated: a level's are done in its first half second.</summary>
+    private const int WaitingChangesAStep = 64;
 
     // Jitter keeps what a removed body leaves (its island, its tree nodes) in stacks that grow by doubling. A level
     // removes stand-ins while it is played (every cube taken off the track), so the stacks get room for every body and
@@ -68,6 +72,7 @@ internal sealed class DynamicsWorld : IDisposable
     public void Step(float dt)
     {
         if (simulated.Count > 0) world.Step(dt, false);
+        else DoWaitingChanges(WaitingChangesAStep);
     }
 
     // ---- colliders ----
@@ -180,10 +185,11 @@ internal sealed class DynamicsWorld : IDisposable
         return body;
     }
 
-    /// <summary>Makes and removes the stand-ins that waited, in the order they were asked for.</summary>
-    private void DoWaitingChanges()
+    /// <summary>Makes and removes up to <paramref name="most"/> of the stand-ins that wait, in the order they were asked for.</summary>
+    private void DoWaitingChanges(int most = int.MaxValue)
     {
-        for (int i = 0; i < waiting.Count; i++)
+        int end = (int)Math.Min(waiting.Count, (long)waitingDone + most);
+        for (int i = waitingDone; i < end; i++)
         {
             var change = waiting[i];
             if (change.Made is { } e)
@@ -198,7 +204,10 @@ internal sealed class DynamicsWorld : IDisposable
                 world.Remove(change.Body ?? waiting[change.MadeAt].Body!);
             }
         }
+        waitingDone = end;
+        if (waitingDone < waiting.Count) return;
         waiting.Clear();
+        waitingDone = 0;
     }
 
     /// <summary>A stand-in to make (for <see cref="Made"/>, where it stood then) or to remove (<see cref="Body"/>, or the

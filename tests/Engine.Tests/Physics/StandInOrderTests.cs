@@ -17,7 +17,9 @@ public class StandInOrderTests
         s.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
         var old = new GameObject("Old");
         Pillar(s, old, 0f, 2f);
-        s.Step(3);
+        // More of them than a step makes, so that some are taken down before they were made.
+        for (int i = 0; i < 150; i++) s.Box("Filler" + i, new Vector3(-10f + 0.5f * (i % 40), 0.25f, 10f + i / 40), new Vector3(0.5f), parent: old.Transform);
+        s.Step(1);
         s.World.Destroy(old);
         var level = new GameObject("Level");
         Pillar(s, level, 3f, 2f);
