@@ -34,6 +34,7 @@ internal sealed class DynamicsWorld : IDisposable
     // the order it came, so that Jitter's bodies, tree and islands end up as if each had been done at once.
     private readonly List<WaitingChange> waiting = new(256);
     private int waitingDone;
+    private int waitingArrived;
 
     /// <summary>Waiting changes done in a step while nothing is simulated: a level's are done in its first half second.</summary>
     private const int WaitingChangesAStep = 64;
@@ -71,8 +72,10 @@ internal sealed class DynamicsWorld : IDisposable
 
     public void Step(float dt)
     {
+        // The step that takes in a level (more changes than a step does) leaves them to the steps after it.
         if (simulated.Count > 0) world.Step(dt, false);
-        else DoWaitingChanges(WaitingChangesAStep);
+        else if (waitingArrived <= WaitingChangesAStep) DoWaitingChanges(WaitingChangesAStep);
+        waitingArrived = 0;
     }
 
     // ---- colliders ----
@@ -113,7 +116,11 @@ internal sealed class DynamicsWorld : IDisposable
             case DynamicsRole.Static:
                 staticStandIns--;
                 if (simulated.Count > 0) world.Remove(e.StaticBody!);
-                else waiting.Add(new WaitingChange(null, default, e.StaticBody, e.StandInWaiting));
+                else
+                {
+                    waiting.Add(new WaitingChange(null, default, e.StaticBody, e.StandInWaiting));
+                    waitingArrived++;
+                }
                 e.StaticBody = null;
                 e.StandInWaiting = -1;
                 e.StandInStale = false;
@@ -158,6 +165,7 @@ internal sealed class DynamicsWorld : IDisposable
         }
         e.StandInWaiting = waiting.Count;
         waiting.Add(new WaitingChange(e, e.Shape, null, -1));
+        waitingArrived++;
         waiting.EnsureCapacity(waiting.Count + staticStandIns);
     }
 
