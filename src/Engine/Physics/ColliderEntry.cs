@@ -79,6 +79,9 @@ internal sealed class ColliderEntry
     public ColliderShape? DynamicsShape;
     public Vector4 DynamicsSize;
     public bool StandInStale;
+
+    /// <summary>Where its static stand-in waits to be made among the dynamics' waiting changes (-1: made, or none).</summary>
+    public int StandInWaiting = -1;
     public Vector3 PartOffset;
     public Quaternion PartRotation = Quaternion.Identity;
 

@@ -29,6 +29,16 @@ internal sealed class DynamicsWorld : IDisposable
     private readonly PhysicsSettings settings;
     private int staticStandIns;
 
+    // While nothing is simulated nothing can meet a static stand-in, so a level start (the old level's stand-ins removed,
+    // the new one's made) waits here: a few changes each step, and the rest when a simulation starts, every change in
+    // the order it came, so that Jitter's bodies, tree and islands end up as if each had been done at once.
+    private readonly List<WaitingChange> waiting = new(256);
+    private int waitingDone;
+    private int waitingArrived;
+
+    /// <summary>Waiting changes done in a step while nothing is simulated: a level's are done in its first half second.</summary>
+    private const int WaitingChangesAStep = 64;
+
     // Jitter keeps what a removed body leaves (its island, its tree nodes) in stacks that grow by doubling. A level
     // removes stand-ins while it is played (every cube taken off the track), so the stacks get room for every body and
     // node there is as the stand-ins are made, while the level builds. The stacks are Jitter's own (the version is
@@ -62,7 +72,10 @@ internal sealed class DynamicsWorld : IDisposable
 
     public void Step(float dt)
     {
+        // The step that takes in a level (more changes than a step does) leaves them to the steps after it.
         if (simulated.Count > 0) world.Step(dt, false);
+        else if (waitingArrived <= WaitingChangesAStep) DoWaitingChanges(WaitingChangesAStep);
+        waitingArrived = 0;
     }
 
     // ---- colliders ----
@@ -102,8 +115,14 @@ internal sealed class DynamicsWorld : IDisposable
         {
             case DynamicsRole.Static:
                 staticStandIns--;
-                world.Remove(e.StaticBody!);
+                if (simulated.Count > 0) world.Remove(e.StaticBody!);
+                else
+                {
+                    waiting.Add(new WaitingChange(null, default, e.StaticBody, e.StandInWaiting));
+                    waitingArrived++;
+                }
                 e.StaticBody = null;
+                e.StandInWaiting = -1;
                 e.StandInStale = false;
                 break;
             case DynamicsRole.Part:
@@ -136,20 +155,72 @@ internal sealed class DynamicsWorld : IDisposable
 
     private void CreateStatic(ColliderEntry e)
     {
+        // Every stand-in may come to wait in the list of stale ones, and its removal among the waiting changes.
+        staticStandIns++;
+        stale.EnsureCapacity(staticStandIns);
+        if (simulated.Count > 0)
+        {
+            MakeStatic(e, e.Shape, own: true);
+            return;
+        }
+        e.StandInWaiting = waiting.Count;
+        waiting.Add(new WaitingChange(e, e.Shape, null, -1));
+        waitingArrived++;
+        waiting.EnsureCapacity(waiting.Count + staticStandIns);
+    }
+
+    /// <summary>The stand-in made where the collider stood when it asked for one (it is put where it now stands with the
+    /// stale ones).</summary>
+    private RigidBody MakeStatic(ColliderEntry e, in WorldShape shape, bool own)
+    {
         var body = world.CreateRigidBody();
         body.Tag = e;
         body.Friction = settings.Friction;
         body.Restitution = settings.Bounciness;
         body.MotionType = MotionType.Static;
-        body.Position = e.Shape.Center.ToJitter();
-        body.Orientation = e.Shape.Rotation.ToJitter();
-        e.StaticBody = body;
-        ReplaceStaticShape(e);
-        // Every stand-in may come to wait in the list of stale ones.
-        staticStandIns++;
-        stale.EnsureCapacity(staticStandIns);
+        body.Position = shape.Center.ToJitter();
+        body.Orientation = shape.Rotation.ToJitter();
+        var primitive = CreatePrimitive(shape, out var size, out var axis);
+        var part = new ColliderShape(primitive, JVector.Zero, axis.ToJitterMatrix(), e);
+        body.AddShape(part, MassInertiaUpdateMode.Preserve);
+        if (own)
+        {
+            e.StaticBody = body;
+            e.DynamicsShape = part;
+            e.DynamicsSize = size;
+        }
         MakeRoomForRemovals();
+        return body;
     }
+
+    /// <summary>Makes and removes up to <paramref name="most"/> of the stand-ins that wait, in the order they were asked for.</summary>
+    private void DoWaitingChanges(int most = int.MaxValue)
+    {
+        int end = (int)Math.Min(waiting.Count, (long)waitingDone + most);
+        for (int i = waitingDone; i < end; i++)
+        {
+            var change = waiting[i];
+            if (change.Made is { } e)
+            {
+                // The collider may have let this stand-in go (and asked for another) while it waited.
+                bool own = e.StandInWaiting == i;
+                if (own) e.StandInWaiting = -1;
+                waiting[i] = change with { Body = MakeStatic(e, change.Shape, own) };
+            }
+            else
+            {
+                world.Remove(change.Body ?? waiting[change.MadeAt].Body!);
+            }
+        }
+        waitingDone = end;
+        if (waitingDone < waiting.Count) return;
+        waiting.Clear();
+        waitingDone = 0;
+    }
+
+    /// <summary>A stand-in to make (for <see cref="Made"/>, where it stood then) or to remove (<see cref="Body"/>, or the
+    /// one made by the change at <see cref="MadeAt"/> when it was still waiting).</summary>
+    private readonly record struct WaitingChange(ColliderEntry? Made, WorldShape Shape, RigidBody? Body, int MadeAt);
 
     private void MakeRoomForRemovals()
     {
@@ -191,6 +262,7 @@ internal sealed class DynamicsWorld : IDisposable
     {
         var rb = b.Rigidbody;
         var t = b.Transform;
+        if (simulated.Count == 0) DoWaitingChanges();
         var body = world.CreateRigidBody();
         body.Tag = b;
         body.Friction = settings.Friction;
