@@ -31,8 +31,8 @@ public sealed class ResourceStore
         Root = Path.GetFullPath(root);
         Overlay = overlay == null ? null : Path.GetFullPath(overlay);
         BuildIndex();
-        RegisterLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadTemplate(world, path, File.ReadAllText(file), file));
-        RegisterLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadScene(world, path, File.ReadAllText(file), file));
+        RegisterLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadTemplate(world, path, file));
+        RegisterLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadScene(world, path, file));
         RegisterLoader(new[] { ".txt", ".csv", ".json", ".md" }, (path, file) => new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file)));
     }
 

@@ -6,7 +6,8 @@ namespace Engine.Serialization;
 /// <summary>
 /// Reads the object-tree data format (docs/data-format.md) into template objects: a template file holds
 /// one object, a scene file holds {"objects": [...]}. Everything is checked; the first problem raises a
-/// <see cref="DataFormatException"/> naming the file and the JSON location.
+/// <see cref="DataFormatException"/> naming the file and the JSON location. A reader is given the resource path it
+/// names in its reports and the full path of the file it reads (<see cref="SharedJson"/> reads it).
 /// </summary>
 internal sealed class TemplateReader
 {
@@ -17,24 +18,24 @@ internal sealed class TemplateReader
 
     private readonly World world;
     private readonly string file;
-    private readonly string? source;
+    private readonly string source;
     private readonly List<GameObject> roots = new();
     private readonly List<PendingReference> references = new();
     private bool isScene;
 
     private sealed record PendingReference(string Path, string? ComponentName, Type TargetType, Slot Assign, At Location);
 
-    private TemplateReader(World world, string file, string? source)
+    private TemplateReader(World world, string file, string source)
     {
         this.world = world;
         this.file = file;
         this.source = source;
     }
 
-    public static GameObject ReadTemplate(World world, string file, string text, string? source = null)
+    public static GameObject ReadTemplate(World world, string file, string source)
     {
         var reader = new TemplateReader(world, file, source);
-        using var parsed = reader.Parse(text);
+        using var parsed = reader.Parse();
         var root = parsed.Root;
         if (root.ValueKind != JsonValueKind.Object) throw reader.Error(At.Root, "a template is a JSON object");
         if (root.TryGetProperty("objects"u8, out _)) throw reader.Error(At.Root, "this file is a scene (it has \"objects\"), not a template");
@@ -44,10 +45,10 @@ internal sealed class TemplateReader
         return go;
     }
 
-    public static SceneAsset ReadScene(World world, string file, string text, string? source = null)
+    public static SceneAsset ReadScene(World world, string file, string source)
     {
         var reader = new TemplateReader(world, file, source) { isScene = true };
-        using var parsed = reader.Parse(text);
+        using var parsed = reader.Parse();
         var root = parsed.Root;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects"u8, out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw reader.Error(At.Root, "a scene is a JSON object with an \"objects\" array");
@@ -65,10 +66,10 @@ internal sealed class TemplateReader
     }
 
     /// <summary>Reads a file that holds one [Serializable] record, such as an animation clip: a JSON object of its fields.</summary>
-    public static object ReadRecord(World world, string file, string text, Type type, string? source = null)
+    public static object ReadRecord(World world, string file, string source, Type type)
     {
         var reader = new TemplateReader(world, file, source);
-        using var parsed = reader.Parse(text);
+        using var parsed = reader.Parse();
         var root = parsed.Root;
         if (root.ValueKind != JsonValueKind.Object) throw reader.Error(At.Root, $"a {type.Name} file holds a JSON object of its fields");
         var record = Activator.CreateInstance(type)!;
@@ -77,7 +78,7 @@ internal sealed class TemplateReader
         return record;
     }
 
-    private SharedJson.Lease Parse(string text) => SharedJson.Rent(source, text, ParseNew);
+    private SharedJson.Lease Parse() => SharedJson.Rent(source, ParseNew);
 
     private JsonElement ParseNew(string text)
     {
