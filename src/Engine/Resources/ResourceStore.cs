@@ -23,6 +23,9 @@ public sealed class ResourceStore
     private readonly Dictionary<Type, LoaderEntry> loaders = new();
     private readonly HashSet<string> loadingTemplates = new(StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>What copying the world's templates uses again from copy to copy (none while a copy holds it).</summary>
+    internal CloneScratch? cloneScratch = new();
+
     /// <param name="overlay">A folder whose files stand in front of the assets folder's files of the same path
     /// (tests and tools put their own levels and lists there).</param>
     public ResourceStore(World world, string root, string? overlay = null)

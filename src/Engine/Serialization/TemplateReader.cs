@@ -355,20 +355,28 @@ internal sealed class TemplateReader
         if (el.ValueKind != JsonValueKind.Object || !el.TryGetProperty("asset"u8, out var assetEl))
             throw Error(at, $"a {type.Name} is given as {{\"asset\": \"resource path\"}}");
         var path = ExpectString(assetEl, at + "/asset");
-        var load = typeof(ResourceStore).GetMethod(nameof(ResourceStore.LoadChecked))!.MakeGenericMethod(type);
         try
         {
-            return load.Invoke(world.Resources, new object[] { path })!;
+            return AssetLoaders.GetOrAdd(type, MakeAssetLoader)(world.Resources, path);
         }
-        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is FileNotFoundException)
+        catch (FileNotFoundException)
         {
             throw Error(at, $"no {type.Name} resource '{path}'");
         }
-        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is InvalidOperationException or DataFormatException)
+        catch (Exception e) when (e is InvalidOperationException or DataFormatException)
         {
-            throw Error(at, e.InnerException!.Message);
+            throw Error(at, e.Message);
         }
     }
+
+    /// <summary>LoadChecked of each asset type, made once for the process: a level names thousands of materials and meshes.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<ResourceStore, string, object>> AssetLoaders = new();
+
+    private static Func<ResourceStore, string, object> MakeAssetLoader(Type type) =>
+        typeof(TemplateReader).GetMethod(nameof(LoadAsset), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .MakeGenericMethod(type).CreateDelegate<Func<ResourceStore, string, object>>();
+
+    private static object LoadAsset<T>(ResourceStore resources, string path) where T : class => resources.LoadChecked<T>(path);
 
     private void ResolveReferences()
     {
