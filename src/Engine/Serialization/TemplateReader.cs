@@ -55,7 +55,7 @@ internal sealed class TemplateReader
         foreach (var p in root.EnumerateObject())
             if (!p.NameEquals("objects"u8)) throw reader.Error(At.Root, $"unknown key '{p.Name}' (a scene has only \"objects\")");
         int i = 0;
-        var objectsAt = At.Root + "/objects";
+        var objectsAt = (At.Root + "/objects").Pinned();
         foreach (var el in objects.EnumerateArray())
         {
             reader.roots.Add(reader.ReadObject(el, null, objectsAt.Item(i)));
@@ -99,6 +99,7 @@ internal sealed class TemplateReader
 
     private GameObject ReadObject(JsonElement el, GameObject? parent, At at)
     {
+        at = at.Pinned();
         if (el.ValueKind != JsonValueKind.Object) throw Error(at, "an object is a JSON object");
         // One pass over the keys; a key given twice counts with its last value.
         JsonElement? templateEl = null, nameEl = null, activeEl = null, layerEl = null, posEl = null, rotEl = null, scaleEl = null;
@@ -146,7 +147,7 @@ internal sealed class TemplateReader
 
         if (comps is { } componentList)
         {
-            var componentsAt = at + "/components";
+            var componentsAt = (at + "/components").Pinned();
             if (componentList.ValueKind != JsonValueKind.Array) throw Error(componentsAt, "components are a JSON array");
             int i = 0;
             foreach (var c in componentList.EnumerateArray()) ReadComponent(go, c, componentsAt.Item(i++));
@@ -154,7 +155,7 @@ internal sealed class TemplateReader
         if (overrides is { } overrideList) ReadOverrides(go, overrideList, at + "/overrides");
         if (children is { } childList)
         {
-            var childrenAt = at + "/children";
+            var childrenAt = (at + "/children").Pinned();
             if (childList.ValueKind != JsonValueKind.Array) throw Error(childrenAt, "children are a JSON array");
             go.Transform.EnsureChildCapacity(go.Transform.ChildCount + childList.GetArrayLength());
             int i = 0;
@@ -179,6 +180,7 @@ internal sealed class TemplateReader
 
     private void ReadComponent(GameObject go, JsonElement el, At at)
     {
+        at = at.Pinned();
         if (el.ValueKind != JsonValueKind.Object) throw Error(at, "a component is a JSON object");
         JsonElement? typeEl = null, enabledEl = null, fields = null;
         foreach (var p in el.EnumerateObject())
@@ -223,6 +225,7 @@ internal sealed class TemplateReader
     private void ReadFields(object target, JsonElement el, At at)
     {
         if (el.ValueKind != JsonValueKind.Object) throw Error(at, "fields are a JSON object of name: value");
+        at = at.Pinned();
         var type = target.GetType();
         var fields = SerializedFields.Of(type);
         foreach (var p in el.EnumerateObject())
@@ -273,6 +276,7 @@ internal sealed class TemplateReader
             case CopyKind.List:
             {
                 if (el.ValueKind != JsonValueKind.Array) throw Error(at, "a list is a JSON array");
+                at = at.Pinned();
                 var elementType = type.GetGenericArguments()[0];
                 var list = (System.Collections.IList)Activator.CreateInstance(type, el.GetArrayLength())!;
                 int i = 0;
@@ -288,6 +292,7 @@ internal sealed class TemplateReader
             case CopyKind.Array:
             {
                 if (el.ValueKind != JsonValueKind.Array) throw Error(at, "an array is a JSON array");
+                at = at.Pinned();
                 var elementType = type.GetElementType()!;
                 var array = Array.CreateInstance(elementType, el.GetArrayLength());
                 int i = 0;
@@ -527,45 +532,62 @@ internal sealed class TemplateReader
         el.ValueKind == JsonValueKind.Number ? el.GetDouble() : throw Error(at, "expected a number");
 
     /// <summary>Where in the file a value is, as a JSON pointer ("/children/2/components/0/fields/speed"), written out
-    /// only when a problem is reported: a file of thousands of values makes no text for the places that are fine.</summary>
-    private sealed class At
+    /// only when a problem is reported: a file of thousands of values makes no text for the places that are fine. A place
+    /// is a value: the last step of it, after the steps before it, which are kept as a chain of <see cref="Step"/>s. The
+    /// chain grows only where a place is passed on to its own parts; a reader <see cref="Pinned"/> a place whose parts
+    /// are many (an object's, a component's, a list's), so its parts share one link.</summary>
+    private readonly struct At
     {
-        public static readonly At Root = new(null, "", Text);
+        public static readonly At Root = new(new Step(null, "", Text), null, None);
 
-        private const int Text = -1, Key = -2;
-        private readonly At? parent;
+        private const int Text = -1, Key = -2, None = -3;
+        private readonly Step? before;
         private readonly string? text;
         private readonly int index;
 
-        private At(At? parent, string? text, int index)
+        private At(Step? before, string? text, int index)
         {
-            this.parent = parent;
+            this.before = before;
             this.text = text;
             this.index = index;
         }
 
         /// <summary>The place followed by <paramref name="text"/> as it is ("/template", "line 3").</summary>
-        public static At operator +(At at, string text) => new(at, text, Text);
+        public static At operator +(At at, string text) => new(at.AsBefore(), text, Text);
 
         /// <summary>An element of an array: "/3".</summary>
-        public At Item(int i) => new(this, null, i);
+        public At Item(int i) => new(AsBefore(), null, i);
 
         /// <summary>A key of an object: "/name".</summary>
-        public At Field(string name) => new(this, name, Key);
+        public At Field(string name) => new(AsBefore(), name, Key);
+
+        /// <summary>The same place, made a link of its own once, for the many places within it.</summary>
+        public At Pinned() => index == None ? this : new At(AsBefore(), null, None);
+
+        private Step? AsBefore() => index == None ? before : new Step(before, text, index);
 
         public override string ToString()
         {
-            var text = new System.Text.StringBuilder();
-            Append(text);
-            return text.ToString();
+            var into = new System.Text.StringBuilder();
+            before?.Append(into);
+            Step.Append(into, text, index);
+            return into.ToString();
         }
 
-        private void Append(System.Text.StringBuilder into)
+        private sealed class Step(Step? before, string? text, int index)
         {
-            parent?.Append(into);
-            if (index >= 0) into.Append('/').Append(index);
-            else if (index == Key) into.Append('/').Append(text);
-            else into.Append(text);
+            public void Append(System.Text.StringBuilder into)
+            {
+                before?.Append(into);
+                Append(into, text, index);
+            }
+
+            public static void Append(System.Text.StringBuilder into, string? text, int index)
+            {
+                if (index >= 0) into.Append('/').Append(index);
+                else if (index == Key) into.Append('/').Append(text);
+                else if (index == Text) into.Append(text);
+            }
         }
     }
 
