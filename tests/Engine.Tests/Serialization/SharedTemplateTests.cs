@@ -80,6 +80,26 @@ public class SharedTemplateTests : IDisposable
         Assert.Equal((5, true), Made(t.World));
     }
 
+    public static TheoryData<string> Encodings => new() { "utf-8 with a byte order mark", "utf-16" };
+
+    [Theory]
+    [MemberData(nameof(Encodings))]
+    public void A_file_in_another_encoding_is_read_as_its_text_and_parsed_once_for_every_world(string encoding)
+    {
+        var text = Pair("5").Replace("\"Pair\"", "\"Paire \u00e9t\u00e9\"", StringComparison.Ordinal);
+        Directory.CreateDirectory(Path.GetDirectoryName(PairFile)!);
+        File.WriteAllText(PairFile, text, encoding == "utf-16" ? System.Text.Encoding.Unicode : new System.Text.UTF8Encoding(true));
+
+        var worlds = new[] { t.World, OtherWorld(), OtherWorld() };
+
+        foreach (var world in worlds)
+        {
+            Assert.Equal("Paire \u00e9t\u00e9", world.Resources.LoadChecked<GameObject>("Template/Pair").Name);
+            Assert.Equal((5, true), Made(world));
+        }
+        Assert.Equal(1, SharedJson.ParsesOf(Path.GetFullPath(PairFile)));
+    }
+
     [Theory]
     [InlineData("""{ "name": "X", """, "not valid JSON")]
     [InlineData("""{ "name": "X", "colour": 1 }""", "unknown key 'colour'")]
