@@ -121,6 +121,27 @@ public class SharedTemplateTests : IDisposable
         Assert.Equal("Mended", OtherWorld().Resources.LoadChecked<GameObject>("Template/Broken").Name);
     }
 
+    [Theory]
+    [InlineData("""{ "color": "#FF8000", "blend": "Glow" }""", "blend is Opaque, Transparent or Additive")]
+    [InlineData("""{ "color": "#FF8000", """, "not valid JSON")]
+    public void A_material_is_parsed_once_for_every_world_and_a_damaged_one_is_reported_in_each(string damaged, string problem)
+    {
+        t.WriteAsset("Shaders/Lit.vert", "void main() {}").WriteAsset("Shaders/Lit.frag", "void main() {}");
+        t.WriteAsset("Materials/Road.json", """{ "color": "#FF8000" }""").WriteAsset("Materials/Broken.json", damaged);
+        var worlds = new[] { t.World, OtherWorld(), OtherWorld() };
+
+        var roads = worlds.Select(w => w.Resources.LoadChecked<Material>("Materials/Road")).ToList();
+        foreach (var world in worlds)
+        {
+            var e = Assert.Throws<DataFormatException>(() => world.Resources.LoadChecked<Material>("Materials/Broken"));
+            Assert.Contains(problem, e.Problem);
+        }
+
+        Assert.Equal(1, SharedJson.ParsesOf(Path.GetFullPath(Path.Combine(t.Assets, "Materials/Road.json"))));
+        Assert.Equal(3, roads.Distinct().Count());
+        Assert.All(roads, m => Assert.Equal(Color.FromBytes(255, 128, 0), m.Color));
+    }
+
     [Fact]
     public void Worlds_on_several_threads_reading_the_same_file_at_once_make_the_same_objects()
     {
