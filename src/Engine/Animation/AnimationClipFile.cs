@@ -7,7 +7,7 @@ internal static class AnimationClipFile
 {
     public static AnimationClip Read(World world, string resourcePath, string file)
     {
-        var clip = (AnimationClip)TemplateReader.ReadRecord(world, resourcePath, File.ReadAllText(file), typeof(AnimationClip), file);
+        var clip = (AnimationClip)TemplateReader.ReadRecord(world, resourcePath, file, typeof(AnimationClip));
         if (clip.Name.Length == 0) clip.Name = Path.GetFileNameWithoutExtension(file);
         for (int i = 0; i < clip.Curves.Count; i++)
         {

@@ -18,7 +18,7 @@ public static class PlatformSystems
             (path, file) => world.Resources.LoadChecked<Texture2D>(path));
         world.Resources.RegisterLoader(new[] { Shader.VertexExtension }, (path, file) => Shader.Load(path, file));
         world.Resources.RegisterLoader(new[] { ".json" },
-            (path, file) => MaterialReader.Read(world.Resources, path, File.ReadAllText(file)));
+            (path, file) => MaterialReader.ReadFile(world.Resources, path, file));
         world.AddSystem(new Graphics());
         DesktopServices.Install(world);
         var ui = UI.UiSystem.Install(world);

@@ -19,9 +19,12 @@ public sealed class ResourceStore
 
     private readonly World world;
     private readonly Dictionary<string, List<string>> index = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<(string, Type), object?> cache = new();
+    private readonly Dictionary<(string, Type), object?> cache = new(new CacheKeyComparer());
     private readonly Dictionary<Type, LoaderEntry> loaders = new();
     private readonly HashSet<string> loadingTemplates = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>What copying the world's templates uses again from copy to copy (none while a copy holds it).</summary>
+    internal CloneScratch? cloneScratch = new();
 
     /// <param name="overlay">A folder whose files stand in front of the assets folder's files of the same path
     /// (tests and tools put their own levels and lists there).</param>
@@ -31,8 +34,8 @@ public sealed class ResourceStore
         Root = Path.GetFullPath(root);
         Overlay = overlay == null ? null : Path.GetFullPath(overlay);
         BuildIndex();
-        RegisterLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadTemplate(world, path, File.ReadAllText(file), file));
-        RegisterLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadScene(world, path, File.ReadAllText(file), file));
+        RegisterLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadTemplate(world, path, file));
+        RegisterLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadScene(world, path, file));
         RegisterLoader(new[] { ".txt", ".csv", ".json", ".md" }, (path, file) => new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file)));
     }
 
@@ -164,7 +167,9 @@ public sealed class ResourceStore
         BuildIndex();
     }
 
-    private static string CacheKey(string path) => Normalize(path).ToLowerInvariant();
+    /// <summary>The path as the cache keeps it; the cache compares paths ignoring case, so a look-up makes no lower-case copy
+    /// (a level's templates look up thousands of materials and meshes).</summary>
+    private static string CacheKey(string path) => Normalize(path);
 
     private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
 
@@ -194,4 +199,12 @@ public sealed class ResourceStore
         }
     }
 
+    private sealed class CacheKeyComparer : IEqualityComparer<(string Path, Type Type)>
+    {
+        public bool Equals((string Path, Type Type) a, (string Path, Type Type) b) =>
+            a.Type == b.Type && string.Equals(a.Path, b.Path, StringComparison.OrdinalIgnoreCase);
+
+        public int GetHashCode((string Path, Type Type) key) =>
+            HashCode.Combine(StringComparer.OrdinalIgnoreCase.GetHashCode(key.Path), key.Type);
+    }
 }

@@ -7,27 +7,42 @@ namespace Engine.Serialization;
 /// </summary>
 internal static class Cloner
 {
-    public static GameObject Clone(World world, GameObject source) => Clone(world, new[] { source })[0];
+    public static GameObject Clone(World world, GameObject source)
+    {
+        var scratch = CloneScratch.Take(world);
+        try
+        {
+            scratch.Prepare(source);
+            var root = CopyStructure(world, source, null, scratch.Map, scratch.Pairs);
+            CopyFields(scratch);
+            return root;
+        }
+        finally
+        {
+            scratch.Give(world);
+        }
+    }
 
     public static List<GameObject> Clone(World world, IReadOnlyList<GameObject> sources)
     {
-        // Sized for the whole tree up front: a level's section spawns hundreds of objects, and growing the map and the
-        // list step by step would allocate them about twice over.
-        int objects = 0, components = 0;
-        foreach (var s in sources) Count(s, ref objects, ref components);
-        var map = new Dictionary<EngineObject, EngineObject>(2 * objects + components, ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>(components);
-        var roots = new List<GameObject>(sources.Count);
-        foreach (var s in sources) roots.Add(CopyStructure(world, s, null, map, pairs));
-        foreach (var (from, to) in pairs) FieldCopier.Of(from.GetType()).Copy(from, to, map);
-        return roots;
+        var scratch = CloneScratch.Take(world);
+        try
+        {
+            foreach (var s in sources) scratch.Prepare(s);
+            var roots = new List<GameObject>(sources.Count);
+            foreach (var s in sources) roots.Add(CopyStructure(world, s, null, scratch.Map, scratch.Pairs));
+            CopyFields(scratch);
+            return roots;
+        }
+        finally
+        {
+            scratch.Give(world);
+        }
     }
 
-    private static void Count(GameObject source, ref int objects, ref int components)
+    private static void CopyFields(CloneScratch scratch)
     {
-        objects++;
-        components += source.components.Count - 1;
-        foreach (var child in source.Transform.children) Count(child.GameObject, ref objects, ref components);
+        foreach (var (from, to) in scratch.Pairs) FieldCopier.Of(from.GetType()).Copy(from, to, scratch.Map);
     }
 
     private static GameObject CopyStructure(World world, GameObject source, GameObject? parent,

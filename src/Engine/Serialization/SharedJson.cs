@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Collections.Concurrent;
+using System.Text;
 using System.Text.Json;
 
 namespace Engine.Serialization;
@@ -6,54 +8,63 @@ namespace Engine.Serialization;
 /// <summary>
 /// The parsed JSON of data files, kept for the whole process and shared by every world in it: a new world builds its
 /// templates and levels from trees parsed before instead of parsing the same files again. A tree is handed out only
-/// for the same file with the same text (each reader reads the file and compares), so a file written anew, or one of
-/// another folder, is parsed afresh. A parsed tree is lent to one reader at a time (the JSON reader keeps a small cache
-/// inside that is not safe to share between threads), so worlds on other threads that read the same file at once
-/// parse their own copy, which then joins the file's idle copies. Files that do not parse are never kept: each world
-/// meets and reports the problem itself.
+/// for the same file with the same bytes (each reader reads the file into a pooled buffer and compares it with the
+/// bytes the tree was parsed from), so a file written anew, or one of another folder, is parsed afresh, and a file
+/// found unchanged is never decoded to text. A parsed tree is lent to one reader at a time (the JSON reader keeps a
+/// small cache inside that is not safe to share between threads), so worlds on other threads that read the same file
+/// at once parse their own copy, which then joins the file's idle copies. Files that do not parse are never kept: each
+/// world meets and reports the problem itself.
 /// </summary>
 public static class SharedJson
 {
     /// <summary>The game's own files come to a few megabytes; tests write many small files of their own into folders of
     /// their own, so past this the cache starts over rather than grow with every folder a process has seen.</summary>
-    internal const long MaxKeptChars = 32L * 1024 * 1024;
+    internal const long MaxKeptBytes = 32L * 1024 * 1024;
 
     private static readonly ConcurrentDictionary<string, ParsedFile> Files = new(StringComparer.Ordinal);
-    private static long keptChars;
+    private static long keptBytes;
 
-    /// <summary>A parsed tree of <paramref name="text"/>, the text just read from <paramref name="file"/> (a full path),
-    /// for the caller alone until it disposes the lease (a text of no file is parsed and not kept). <paramref name="parse"/> parses it when no idle copy fits.</summary>
-    internal static Lease Rent(string? file, string text, Func<string, JsonElement> parse)
+    /// <summary>A parsed tree of <paramref name="file"/> (a full path) as it is now, for the caller alone until it
+    /// disposes the lease. <paramref name="parse"/> parses the file's text when no idle copy fits.</summary>
+    internal static Lease Rent(string file, Func<string, JsonElement> parse)
     {
-        if (file == null) return new Lease(null, parse(text));
-        if (Files.TryGetValue(file, out var known) && string.Equals(known.Text, text, StringComparison.Ordinal))
+        var buffer = FileBytes.Read(file, out int length);
+        try
         {
-            if (known.Idle.TryTake(out var idle)) return new Lease(known, idle);
-            var copy = parse(text);
-            Interlocked.Increment(ref known.parses);
-            Interlocked.Add(ref keptChars, text.Length);
-            return new Lease(known, copy);
+            var bytes = buffer.AsSpan(0, length);
+            if (Files.TryGetValue(file, out var known) && bytes.SequenceEqual(known.Bytes))
+            {
+                if (known.Idle.TryTake(out var idle)) return new Lease(known, idle);
+                var copy = parse(FileBytes.Text(buffer, length));
+                Interlocked.Increment(ref known.parses);
+                Interlocked.Add(ref keptBytes, length);
+                return new Lease(known, copy);
+            }
+            var root = parse(FileBytes.Text(buffer, length));
+            var parsed = new ParsedFile(bytes.ToArray());
+            Files[file] = parsed;
+            if (Interlocked.Add(ref keptBytes, length) > MaxKeptBytes) StartOver();
+            return new Lease(parsed, root);
         }
-        var root = parse(text);
-        var parsed = new ParsedFile(text);
-        Files[file] = parsed;
-        if (Interlocked.Add(ref keptChars, text.Length) > MaxKeptChars) StartOver();
-        return new Lease(parsed, root);
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
-    /// <summary>How many times the text now kept for <paramref name="file"/> has been parsed (0 when none is kept).</summary>
+    /// <summary>How many times the bytes now kept for <paramref name="file"/> have been parsed (0 when none are kept).</summary>
     public static int ParsesOf(string file) => Files.TryGetValue(file, out var parsed) ? parsed.parses : 0;
 
     private static void StartOver()
     {
         Files.Clear();
-        Interlocked.Exchange(ref keptChars, 0);
+        Interlocked.Exchange(ref keptBytes, 0);
     }
 
-    /// <summary>The text of one file and the parsed copies of it that no reader holds now.</summary>
-    internal sealed class ParsedFile(string text)
+    /// <summary>The bytes of one file and the parsed copies of them that no reader holds now.</summary>
+    internal sealed class ParsedFile(byte[] bytes)
     {
-        public readonly string Text = text;
+        public readonly byte[] Bytes = bytes;
         public readonly ConcurrentBag<JsonElement> Idle = new();
         public int parses = 1;
     }
@@ -72,5 +83,42 @@ public static class SharedJson
         public JsonElement Root { get; }
 
         public void Dispose() => owner?.Idle.Add(Root);
+    }
+
+    /// <summary>A whole file read into a buffer of the shared pool, and its text decoded as File.ReadAllText does.</summary>
+    private static class FileBytes
+    {
+        public static byte[] Read(string file, out int length)
+        {
+            using var handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long size = RandomAccess.GetLength(handle);
+            if (size > ResourceStore.MaxFileBytes) throw new IOException($"the file is {size} bytes, over the limit of {ResourceStore.MaxFileBytes}");
+            // One byte of room more than the file's length, so a file that grew since is noticed and read to its end.
+            var buffer = ArrayPool<byte>.Shared.Rent((int)size + 1);
+            length = 0;
+            while (true)
+            {
+                if (length == buffer.Length)
+                {
+                    if (length >= ResourceStore.MaxFileBytes) { ArrayPool<byte>.Shared.Return(buffer); throw new IOException("the file grew over the limit while it was read"); }
+                    var larger = ArrayPool<byte>.Shared.Rent(buffer.Length * 2);
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                }
+                int read;
+                try { read = RandomAccess.Read(handle, buffer.AsSpan(length), length); }
+                catch { ArrayPool<byte>.Shared.Return(buffer); throw; }
+                if (read == 0) return buffer;
+                length += read;
+            }
+        }
+
+        /// <summary>UTF-8 unless a byte order mark says otherwise, invalid bytes replaced: the same text File.ReadAllText gives.</summary>
+        public static string Text(byte[] buffer, int length)
+        {
+            using var reader = new StreamReader(new MemoryStream(buffer, 0, length, writable: false), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
     }
 }

@@ -6,7 +6,8 @@ namespace Engine.Serialization;
 /// <summary>
 /// Reads the object-tree data format (docs/data-format.md) into template objects: a template file holds
 /// one object, a scene file holds {"objects": [...]}. Everything is checked; the first problem raises a
-/// <see cref="DataFormatException"/> naming the file and the JSON location.
+/// <see cref="DataFormatException"/> naming the file and the JSON location. A reader is given the resource path it
+/// names in its reports and the full path of the file it reads (<see cref="SharedJson"/> reads it).
 /// </summary>
 internal sealed class TemplateReader
 {
@@ -17,24 +18,24 @@ internal sealed class TemplateReader
 
     private readonly World world;
     private readonly string file;
-    private readonly string? source;
+    private readonly string source;
     private readonly List<GameObject> roots = new();
     private readonly List<PendingReference> references = new();
     private bool isScene;
 
     private sealed record PendingReference(string Path, string? ComponentName, Type TargetType, Slot Assign, At Location);
 
-    private TemplateReader(World world, string file, string? source)
+    private TemplateReader(World world, string file, string source)
     {
         this.world = world;
         this.file = file;
         this.source = source;
     }
 
-    public static GameObject ReadTemplate(World world, string file, string text, string? source = null)
+    public static GameObject ReadTemplate(World world, string file, string source)
     {
         var reader = new TemplateReader(world, file, source);
-        using var parsed = reader.Parse(text);
+        using var parsed = reader.Parse();
         var root = parsed.Root;
         if (root.ValueKind != JsonValueKind.Object) throw reader.Error(At.Root, "a template is a JSON object");
         if (root.TryGetProperty("objects"u8, out _)) throw reader.Error(At.Root, "this file is a scene (it has \"objects\"), not a template");
@@ -44,17 +45,17 @@ internal sealed class TemplateReader
         return go;
     }
 
-    public static SceneAsset ReadScene(World world, string file, string text, string? source = null)
+    public static SceneAsset ReadScene(World world, string file, string source)
     {
         var reader = new TemplateReader(world, file, source) { isScene = true };
-        using var parsed = reader.Parse(text);
+        using var parsed = reader.Parse();
         var root = parsed.Root;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects"u8, out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw reader.Error(At.Root, "a scene is a JSON object with an \"objects\" array");
         foreach (var p in root.EnumerateObject())
             if (!p.NameEquals("objects"u8)) throw reader.Error(At.Root, $"unknown key '{p.Name}' (a scene has only \"objects\")");
         int i = 0;
-        var objectsAt = At.Root + "/objects";
+        var objectsAt = (At.Root + "/objects").Pinned();
         foreach (var el in objects.EnumerateArray())
         {
             reader.roots.Add(reader.ReadObject(el, null, objectsAt.Item(i)));
@@ -65,10 +66,10 @@ internal sealed class TemplateReader
     }
 
     /// <summary>Reads a file that holds one [Serializable] record, such as an animation clip: a JSON object of its fields.</summary>
-    public static object ReadRecord(World world, string file, string text, Type type, string? source = null)
+    public static object ReadRecord(World world, string file, string source, Type type)
     {
         var reader = new TemplateReader(world, file, source);
-        using var parsed = reader.Parse(text);
+        using var parsed = reader.Parse();
         var root = parsed.Root;
         if (root.ValueKind != JsonValueKind.Object) throw reader.Error(At.Root, $"a {type.Name} file holds a JSON object of its fields");
         var record = Activator.CreateInstance(type)!;
@@ -77,7 +78,7 @@ internal sealed class TemplateReader
         return record;
     }
 
-    private SharedJson.Lease Parse(string text) => SharedJson.Rent(source, text, ParseNew);
+    private SharedJson.Lease Parse() => SharedJson.Rent(source, ParseNew);
 
     private JsonElement ParseNew(string text)
     {
@@ -98,6 +99,7 @@ internal sealed class TemplateReader
 
     private GameObject ReadObject(JsonElement el, GameObject? parent, At at)
     {
+        at = at.Pinned();
         if (el.ValueKind != JsonValueKind.Object) throw Error(at, "an object is a JSON object");
         // One pass over the keys; a key given twice counts with its last value.
         JsonElement? templateEl = null, nameEl = null, activeEl = null, layerEl = null, posEl = null, rotEl = null, scaleEl = null;
@@ -145,7 +147,7 @@ internal sealed class TemplateReader
 
         if (comps is { } componentList)
         {
-            var componentsAt = at + "/components";
+            var componentsAt = (at + "/components").Pinned();
             if (componentList.ValueKind != JsonValueKind.Array) throw Error(componentsAt, "components are a JSON array");
             int i = 0;
             foreach (var c in componentList.EnumerateArray()) ReadComponent(go, c, componentsAt.Item(i++));
@@ -153,7 +155,7 @@ internal sealed class TemplateReader
         if (overrides is { } overrideList) ReadOverrides(go, overrideList, at + "/overrides");
         if (children is { } childList)
         {
-            var childrenAt = at + "/children";
+            var childrenAt = (at + "/children").Pinned();
             if (childList.ValueKind != JsonValueKind.Array) throw Error(childrenAt, "children are a JSON array");
             go.Transform.EnsureChildCapacity(go.Transform.ChildCount + childList.GetArrayLength());
             int i = 0;
@@ -178,6 +180,7 @@ internal sealed class TemplateReader
 
     private void ReadComponent(GameObject go, JsonElement el, At at)
     {
+        at = at.Pinned();
         if (el.ValueKind != JsonValueKind.Object) throw Error(at, "a component is a JSON object");
         JsonElement? typeEl = null, enabledEl = null, fields = null;
         foreach (var p in el.EnumerateObject())
@@ -222,6 +225,7 @@ internal sealed class TemplateReader
     private void ReadFields(object target, JsonElement el, At at)
     {
         if (el.ValueKind != JsonValueKind.Object) throw Error(at, "fields are a JSON object of name: value");
+        at = at.Pinned();
         var type = target.GetType();
         var fields = SerializedFields.Of(type);
         foreach (var p in el.EnumerateObject())
@@ -272,6 +276,7 @@ internal sealed class TemplateReader
             case CopyKind.List:
             {
                 if (el.ValueKind != JsonValueKind.Array) throw Error(at, "a list is a JSON array");
+                at = at.Pinned();
                 var elementType = type.GetGenericArguments()[0];
                 var list = (System.Collections.IList)Activator.CreateInstance(type, el.GetArrayLength())!;
                 int i = 0;
@@ -287,6 +292,7 @@ internal sealed class TemplateReader
             case CopyKind.Array:
             {
                 if (el.ValueKind != JsonValueKind.Array) throw Error(at, "an array is a JSON array");
+                at = at.Pinned();
                 var elementType = type.GetElementType()!;
                 var array = Array.CreateInstance(elementType, el.GetArrayLength());
                 int i = 0;
@@ -354,20 +360,28 @@ internal sealed class TemplateReader
         if (el.ValueKind != JsonValueKind.Object || !el.TryGetProperty("asset"u8, out var assetEl))
             throw Error(at, $"a {type.Name} is given as {{\"asset\": \"resource path\"}}");
         var path = ExpectString(assetEl, at + "/asset");
-        var load = typeof(ResourceStore).GetMethod(nameof(ResourceStore.LoadChecked))!.MakeGenericMethod(type);
         try
         {
-            return load.Invoke(world.Resources, new object[] { path })!;
+            return AssetLoaders.GetOrAdd(type, MakeAssetLoader)(world.Resources, path);
         }
-        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is FileNotFoundException)
+        catch (FileNotFoundException)
         {
             throw Error(at, $"no {type.Name} resource '{path}'");
         }
-        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is InvalidOperationException or DataFormatException)
+        catch (Exception e) when (e is InvalidOperationException or DataFormatException)
         {
-            throw Error(at, e.InnerException!.Message);
+            throw Error(at, e.Message);
         }
     }
+
+    /// <summary>LoadChecked of each asset type, made once for the process: a level names thousands of materials and meshes.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<ResourceStore, string, object>> AssetLoaders = new();
+
+    private static Func<ResourceStore, string, object> MakeAssetLoader(Type type) =>
+        typeof(TemplateReader).GetMethod(nameof(LoadAsset), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .MakeGenericMethod(type).CreateDelegate<Func<ResourceStore, string, object>>();
+
+    private static object LoadAsset<T>(ResourceStore resources, string path) where T : class => resources.LoadChecked<T>(path);
 
     private void ResolveReferences()
     {
@@ -518,45 +532,62 @@ internal sealed class TemplateReader
         el.ValueKind == JsonValueKind.Number ? el.GetDouble() : throw Error(at, "expected a number");
 
     /// <summary>Where in the file a value is, as a JSON pointer ("/children/2/components/0/fields/speed"), written out
-    /// only when a problem is reported: a file of thousands of values makes no text for the places that are fine.</summary>
-    private sealed class At
+    /// only when a problem is reported: a file of thousands of values makes no text for the places that are fine. A place
+    /// is a value: the last step of it, after the steps before it, which are kept as a chain of <see cref="Step"/>s. The
+    /// chain grows only where a place is passed on to its own parts; a reader <see cref="Pinned"/> a place whose parts
+    /// are many (an object's, a component's, a list's), so its parts share one link.</summary>
+    private readonly struct At
     {
-        public static readonly At Root = new(null, "", Text);
+        public static readonly At Root = new(new Step(null, "", Text), null, None);
 
-        private const int Text = -1, Key = -2;
-        private readonly At? parent;
+        private const int Text = -1, Key = -2, None = -3;
+        private readonly Step? before;
         private readonly string? text;
         private readonly int index;
 
-        private At(At? parent, string? text, int index)
+        private At(Step? before, string? text, int index)
         {
-            this.parent = parent;
+            this.before = before;
             this.text = text;
             this.index = index;
         }
 
         /// <summary>The place followed by <paramref name="text"/> as it is ("/template", "line 3").</summary>
-        public static At operator +(At at, string text) => new(at, text, Text);
+        public static At operator +(At at, string text) => new(at.AsBefore(), text, Text);
 
         /// <summary>An element of an array: "/3".</summary>
-        public At Item(int i) => new(this, null, i);
+        public At Item(int i) => new(AsBefore(), null, i);
 
         /// <summary>A key of an object: "/name".</summary>
-        public At Field(string name) => new(this, name, Key);
+        public At Field(string name) => new(AsBefore(), name, Key);
+
+        /// <summary>The same place, made a link of its own once, for the many places within it.</summary>
+        public At Pinned() => index == None ? this : new At(AsBefore(), null, None);
+
+        private Step? AsBefore() => index == None ? before : new Step(before, text, index);
 
         public override string ToString()
         {
-            var text = new System.Text.StringBuilder();
-            Append(text);
-            return text.ToString();
+            var into = new System.Text.StringBuilder();
+            before?.Append(into);
+            Step.Append(into, text, index);
+            return into.ToString();
         }
 
-        private void Append(System.Text.StringBuilder into)
+        private sealed class Step(Step? before, string? text, int index)
         {
-            parent?.Append(into);
-            if (index >= 0) into.Append('/').Append(index);
-            else if (index == Key) into.Append('/').Append(text);
-            else into.Append(text);
+            public void Append(System.Text.StringBuilder into)
+            {
+                before?.Append(into);
+                Append(into, text, index);
+            }
+
+            public static void Append(System.Text.StringBuilder into, string? text, int index)
+            {
+                if (index >= 0) into.Append('/').Append(index);
+                else if (index == Key) into.Append('/').Append(text);
+                else if (index == Text) into.Append(text);
+            }
         }
     }
 

@@ -80,6 +80,26 @@ public class SharedTemplateTests : IDisposable
         Assert.Equal((5, true), Made(t.World));
     }
 
+    public static TheoryData<string> Encodings => new() { "utf-8 with a byte order mark", "utf-16" };
+
+    [Theory]
+    [MemberData(nameof(Encodings))]
+    public void A_file_in_another_encoding_is_read_as_its_text_and_parsed_once_for_every_world(string encoding)
+    {
+        var text = Pair("5").Replace("\"Pair\"", "\"Paire \u00e9t\u00e9\"", StringComparison.Ordinal);
+        Directory.CreateDirectory(Path.GetDirectoryName(PairFile)!);
+        File.WriteAllText(PairFile, text, encoding == "utf-16" ? System.Text.Encoding.Unicode : new System.Text.UTF8Encoding(true));
+
+        var worlds = new[] { t.World, OtherWorld(), OtherWorld() };
+
+        foreach (var world in worlds)
+        {
+            Assert.Equal("Paire \u00e9t\u00e9", world.Resources.LoadChecked<GameObject>("Template/Pair").Name);
+            Assert.Equal((5, true), Made(world));
+        }
+        Assert.Equal(1, SharedJson.ParsesOf(Path.GetFullPath(PairFile)));
+    }
+
     [Theory]
     [InlineData("""{ "name": "X", """, "not valid JSON")]
     [InlineData("""{ "name": "X", "colour": 1 }""", "unknown key 'colour'")]
@@ -99,6 +119,27 @@ public class SharedTemplateTests : IDisposable
         // Mended, the file loads in the next world.
         File.WriteAllText(Path.Combine(t.Assets, "Template/Broken.json"), """{ "name": "Mended" }""");
         Assert.Equal("Mended", OtherWorld().Resources.LoadChecked<GameObject>("Template/Broken").Name);
+    }
+
+    [Theory]
+    [InlineData("""{ "color": "#FF8000", "blend": "Glow" }""", "blend is Opaque, Transparent or Additive")]
+    [InlineData("""{ "color": "#FF8000", """, "not valid JSON")]
+    public void A_material_is_parsed_once_for_every_world_and_a_damaged_one_is_reported_in_each(string damaged, string problem)
+    {
+        t.WriteAsset("Shaders/Lit.vert", "void main() {}").WriteAsset("Shaders/Lit.frag", "void main() {}");
+        t.WriteAsset("Materials/Road.json", """{ "color": "#FF8000" }""").WriteAsset("Materials/Broken.json", damaged);
+        var worlds = new[] { t.World, OtherWorld(), OtherWorld() };
+
+        var roads = worlds.Select(w => w.Resources.LoadChecked<Material>("Materials/Road")).ToList();
+        foreach (var world in worlds)
+        {
+            var e = Assert.Throws<DataFormatException>(() => world.Resources.LoadChecked<Material>("Materials/Broken"));
+            Assert.Contains(problem, e.Problem);
+        }
+
+        Assert.Equal(1, SharedJson.ParsesOf(Path.GetFullPath(Path.Combine(t.Assets, "Materials/Road.json"))));
+        Assert.Equal(3, roads.Distinct().Count());
+        Assert.All(roads, m => Assert.Equal(Color.FromBytes(255, 128, 0), m.Color));
     }
 
     [Fact]
