@@ -1,7 +1,9 @@
 in vec2 fragRawUv;
 in vec4 fragTint;
 in float fragFog;
+#ifdef RECEIVES_SHADOWS
 in vec4 fragShadow;
+#endif
 // How much the rim of each face (texture coordinates near 0 or 1) is darkened, so that stacked cubes read apart: the
 // material's _EdgeDarken and a merged or instanced member's own.
 flat in float fragEdge;
@@ -14,7 +16,9 @@ uniform vec4 _MainTex_ST;
 uniform vec4 colDiffuse;
 uniform vec4 _FogColor;
 
-// Planar shadows: the material's _ReceiveShadows picks the kind, the shadow camera publishes the rest.
+// Planar shadows: the material's _ReceiveShadows picks the kind, the shadow camera publishes the rest. Only the
+// variant for materials that receive has them: the others skip the per-vertex matrix and the per-pixel test.
+#ifdef RECEIVES_SHADOWS
 // 1: a depth texture; darker by _OneMinusShadowStrength where something nearer the light covers the point.
 // 2: a shadow-colour texture (white where nothing casts); darker by up to _ShadowStrength, softly at the edges.
 uniform float _ReceiveShadows;
@@ -23,9 +27,11 @@ uniform sampler2D _ShadowTex;
 uniform float _ShadowBias;
 uniform float _OneMinusShadowStrength;
 uniform float _ShadowStrength;
+#endif
 
 out vec4 finalColor;
 
+#ifdef RECEIVES_SHADOWS
 // How much of the point is in shadow, 0 to 1: the 3 x 3 texels around it are compared with its depth and
 // averaged over two texels with weights for where the point lies between texel centres, so that the edge
 // is a soft ramp instead of the texels' stairs.
@@ -49,6 +55,7 @@ float Shadowed(vec3 sc)
     }
     return sum / 4.0;
 }
+#endif
 
 void main()
 {
@@ -60,6 +67,7 @@ void main()
         vec2 e = min(fragRawUv, 1.0 - fragRawUv);
         c.rgb *= mix(1.0 - fragEdge, 1.0, smoothstep(0.0, 0.07, min(e.x, e.y)));
     }
+#ifdef RECEIVES_SHADOWS
     if (_ReceiveShadows > 0.5)
     {
         vec3 sc = fragShadow.xyz / fragShadow.w;
@@ -74,6 +82,7 @@ void main()
                 c.rgb *= 1.0 - _ShadowStrength * (1.0 - texture(_ShadowTex, sc.xy).r);
         }
     }
+#endif
     c.rgb = mix(_FogColor.rgb, c.rgb, fragFog);
     finalColor = c;
 }

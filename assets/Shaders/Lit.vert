@@ -23,13 +23,17 @@ uniform vec3 _LightColor;
 uniform vec3 _AmbientColor;
 uniform vec3 _FogParams;
 uniform float _EdgeDarken;
+#ifdef RECEIVES_SHADOWS
 uniform mat4 _ShadowMatrix;
+#endif
 
 out vec2 fragRawUv;
 out vec4 fragTint;
 out float fragFog;
+#ifdef RECEIVES_SHADOWS
 // The point in the shadow texture's space: a straight function of the position, so worked out per vertex.
 out vec4 fragShadow;
+#endif
 flat out float fragEdge;
 
 void main()
@@ -56,5 +60,7 @@ void main()
     float dist = length(worldPos - _WorldSpaceCameraPos);
     fragFog = _FogParams.z > 0.5 ? clamp((_FogParams.y - dist) / max(_FogParams.y - _FogParams.x, 0.0001), 0.0, 1.0) : 1.0;
     fragRawUv = vertexTexCoord;
+#ifdef RECEIVES_SHADOWS
     fragShadow = _ShadowMatrix * vec4(worldPos, 1.0);
+#endif
 }

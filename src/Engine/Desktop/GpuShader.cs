@@ -54,13 +54,14 @@ internal sealed unsafe class GpuShader : IDisposable
     public readonly List<(string Name, bool IsVector)> MaterialNames = new();
     public readonly List<(string Name, int Location, Texture Texture)> GlobalTextures = new();
 
-    public static GpuShader? Compile(Engine.Shader shader, bool instanced, Log log)
+    public static GpuShader? Compile(Engine.Shader shader, bool instanced, bool receivesShadows, Log log)
     {
-        var header = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
+        var header = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (receivesShadows ? "#define RECEIVES_SHADOWS\n" : "");
         var handle = LoadShaderFromMemory(header + shader.VertexSource, header + shader.FragmentSource);
         if (handle.Id == 0 || handle.Id == Rlgl.GetShaderIdDefault())
         {
-            log.Error($"Shader '{shader.Name}'{(instanced ? " (instanced)" : "")} did not compile; see the console for the driver's message.");
+            var variant = (instanced ? " (instanced)" : "") + (receivesShadows ? " (receiving shadows)" : "");
+            log.Error($"Shader '{shader.Name}'{variant} did not compile; see the console for the driver's message.");
             return null;
         }
         return new GpuShader(handle, instanced);

@@ -17,6 +17,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
+    // A material that receives planar shadows is drawn with its shader's shadow variant (see GpuShaders).
+    private const string ReceiveShadowsName = "_ReceiveShadows";
 
     private readonly World world;
     private readonly Graphics graphics;
@@ -372,7 +374,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (warned.Add(mat)) world.Log.Error($"Material '{mat.Name}' has no shader and there is no default 'Shaders/Lit'.");
             return null;
         }
-        return shaders.Get(shader, instanced);
+        return shaders.Get(shader, instanced, mat.GetFloat(ReceiveShadowsName) > 0.5f);
     }
 
     private bool Visible(in Bounds bounds, GpuShader shader)

@@ -65,6 +65,14 @@ public class ShadowMapTests
         var shaded = WindowFixture.PixelAt(image, camera, new Vector3(0, 0, -0.45f));
         var lit = WindowFixture.PixelAt(image, camera, new Vector3(2.5f, 0, -0.45f));
         Assert.True(shaded.R < lit.R * 0.7f, $"under the cube {shaded}, beside it {lit}");
+
+        // A material that stops receiving is drawn without the shadow from the next frame, and with it again after.
+        groundMaterial.SetFloat("_ReceiveShadows", 0f);
+        image = w.Capture(frames: 2);
+        Assert.Equal(WindowFixture.PixelAt(image, camera, new Vector3(2.5f, 0, -0.45f)), WindowFixture.PixelAt(image, camera, new Vector3(0, 0, -0.45f)));
+        groundMaterial.SetFloat("_ReceiveShadows", 1f);
+        image = w.Capture(frames: 2);
+        Assert.Equal(shaded, WindowFixture.PixelAt(image, camera, new Vector3(0, 0, -0.45f)));
         Assert.Empty(w.Errors);
     }
 }
