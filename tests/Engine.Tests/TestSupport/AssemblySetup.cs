@@ -9,3 +9,15 @@ public sealed class OneWindowAtATime
 {
     public const string Name = "One window at a time";
 }
+
+/// <summary>
+/// Tests that weigh the whole process (the bytes its threads allocate) run with nothing beside them: after the others in
+/// a plain run, and in a process of their own under the test script, which picks them by their trait
+/// <c>[Trait("Process", "Own")]</c>. Beside other tests' worlds, a thread's allocation count took in about 8 KB in odd
+/// runs that allocated nothing.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class TheWholeProcess
+{
+    public const string Name = "The whole process";
+}

@@ -4,6 +4,10 @@ using static Engine.Tests.UI.UiBuilder;
 
 namespace Engine.Tests.UI;
 
+/// <summary>Counted in a process of its own: beside other tests' worlds a thread's allocation count took in about 8 KB in
+/// odd runs.</summary>
+[Collection(TheWholeProcess.Name)]
+[Trait("Process", "Own")]
 public class UiAllocationTests
 {
     [Fact]

@@ -1,5 +1,9 @@
 namespace Orlo.Tests.presentation;
 
+/// <summary>Counted in a process of its own: beside other tests' worlds a thread's allocation count took in about 8 KB in
+/// odd runs.</summary>
+[Collection(TheWholeProcess.Name)]
+[Trait("Process", "Own")]
 public class PresentationAllocationTests
 {
     [Fact]
