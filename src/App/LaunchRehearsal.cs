@@ -127,14 +127,12 @@ public sealed class LaunchRehearsal : IDisposable
             }
 
             host.LoadFirstScene(GameInfo.FirstScene);
-            var state = GameState.Of(host.World);
-            for (int i = 0; i < HeadlessLevelPlay.MaxSetupFrames && state.Gameplay?.Level == null && !host.World.QuitRequested; i++) Step();
-            if (state.Gameplay?.Level == null)
+            if (!LevelSetup.StepUntilSetUp(host.World, Step))
             {
                 EndedEarly = "no level was set up";
                 return;
             }
-            Level = state.Gameplay.Level.Name;
+            Level = GameState.Of(host.World).Gameplay!.Level!.Name;
             new LevelBot(host.World, Step).Play(PlayFrames);
         }
         catch (OperationCanceledException)

@@ -10,9 +10,6 @@ namespace App;
 /// </summary>
 public sealed class HeadlessLevelPlay
 {
-    /// <summary>Frames the run may take to reach the level before it counts as stuck.</summary>
-    public const int MaxSetupFrames = 1200;
-
     private HeadlessLevelPlay(LevelChoice level, string played, LevelRun run, FrameRecorder frames, int levelStart, int levelReady, int playStart,
         int firstTouch, int end)
     {
@@ -106,14 +103,14 @@ public sealed class HeadlessLevelPlay
 
         host.LoadFirstScene(GameInfo.FirstScene);
         int levelStart = -1;
-        for (int i = 0; i < MaxSetupFrames && Gameplay.Instance?.Level == null && !host.World.QuitRequested; i++)
+        LevelSetup.StepUntilSetUp(host.World, () =>
         {
             bool before = Gameplay.Instance != null;
             Step();
             if (!before && Gameplay.Instance != null) levelStart = frames.Count - 1;
-        }
+        });
         var game = Gameplay.Instance;
-        if (game?.Level == null) throw new InvalidOperationException($"{level}: the level was not set up within {MaxSetupFrames} frames.");
+        if (game?.Level == null) throw new InvalidOperationException($"{level}: the level was not set up within {LevelSetup.MaxFrames} frames.");
         string played = game.Level.Name;
         int levelReady = frames.Count - 1;
         var readyAt = DateTime.UtcNow;
@@ -147,8 +144,8 @@ public sealed class HeadlessLevelPlay
         finished?.Restart();
         scenes.CloseScene(SceneID.UIWin);
         scenes.CloseScene(SceneID.UILose);
-        for (int i = 0; i < MaxSetupFrames && (Gameplay.Instance == finished || Gameplay.Instance?.Level == null); i++) step();
+        for (int i = 0; i < LevelSetup.MaxFrames && (Gameplay.Instance == finished || Gameplay.Instance?.Level == null); i++) step();
         if (Gameplay.Instance == finished || Gameplay.Instance?.Level == null)
-            throw new InvalidOperationException($"{level}: the level was not set up again within {MaxSetupFrames} frames.");
+            throw new InvalidOperationException($"{level}: the level was not set up again within {LevelSetup.MaxFrames} frames.");
     }
 }

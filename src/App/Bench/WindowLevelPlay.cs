@@ -46,14 +46,13 @@ public static class WindowLevelPlay
             // A benchmark display may have no window manager to give the focus; the run must not pause.
             host.PauseWhenUnfocused = false;
             host.LoadFirstScene(GameInfo.FirstScene);
-            for (int i = 0; i < HeadlessLevelPlay.MaxSetupFrames && Gameplay.Instance?.Level == null && !host.World.QuitRequested; i++) host.Frame();
-            var game = Gameplay.Instance;
-            if (game?.Level == null)
+            if (!LevelSetup.StepUntilSetUp(host.World, () => host.Frame()))
             {
-                Console.WriteLine(ResultLines.Format(ErrorKey, $"{level}: the level was not set up within {HeadlessLevelPlay.MaxSetupFrames} frames."));
+                Console.WriteLine(ResultLines.Format(ErrorKey, $"{level}: the level was not set up within {LevelSetup.MaxFrames} frames."));
                 return 1;
             }
-            string played = game.Level.Name;
+            var game = Gameplay.Instance!;
+            string played = game.Level!.Name;
             string shadows = ShadowRig.Ensure(host.World, game.Character.Transform);
             // The level's opening moments, as the level verifier lets them pass before the first touch.
             var opening = Stopwatch.StartNew();
