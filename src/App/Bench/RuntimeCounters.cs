@@ -21,16 +21,15 @@ public readonly record struct RuntimeCounters(int Gen0, int Gen1, int Gen2, Time
     public static RuntimeCounters operator +(RuntimeCounters a, RuntimeCounters b) => new(
         a.Gen0 + b.Gen0, a.Gen1 + b.Gen1, a.Gen2 + b.Gen2, a.Pause + b.Pause, a.Compiled + b.Compiled, a.Compiling + b.Compiling, a.CompiledAll + b.CompiledAll);
 
-    /// <summary>The counters of a few runs of one frame for a note: "collections (gen0/gen1/gen2, each counted once)
-    /// 0/0/0, 0/1/0; paused 0.0, 4.2 ms; compiled on its thread 20, 1 methods in 8.3, 0.2 ms; on all threads 22, 52".</summary>
+    /// <summary>The counters of a few runs of one frame for a note: "collections (gen0/gen1/gen2) 0/0/0, 0/1/0; paused
+    /// 0.0, 4.2 ms; compiled on its thread 20, 1 methods in 8.3, 0.2 ms; on all threads 22, 52".</summary>
     public static string Describe(IReadOnlyList<RuntimeCounters> runs)
     {
-        string Each(Func<RuntimeCounters, string> figure) => string.Join(", ", runs.Select(figure));
+        string Each(Func<RuntimeCounters, FormattableString> figure) => string.Join(", ", runs.Select(r => figure(r).ToString(CultureInfo.InvariantCulture)));
         // The runtime counts a gen2 collection as one of gen0 and gen1 too; here each is counted once.
-        return string.Create(CultureInfo.InvariantCulture, $"collections (gen0/gen1/gen2) {Each(r => $"{r.Gen0 - r.Gen1}/{r.Gen1 - r.Gen2}/{r.Gen2}")}; ")
-            + string.Create(CultureInfo.InvariantCulture, $"paused {Each(r => r.Pause.TotalMilliseconds.ToString("N1", CultureInfo.InvariantCulture))} ms; ")
-            + string.Create(CultureInfo.InvariantCulture, $"compiled on its thread {Each(r => r.Compiled.ToString(CultureInfo.InvariantCulture))} methods ")
-            + string.Create(CultureInfo.InvariantCulture, $"in {Each(r => r.Compiling.TotalMilliseconds.ToString("N1", CultureInfo.InvariantCulture))} ms; ")
-            + string.Create(CultureInfo.InvariantCulture, $"on all threads {Each(r => r.CompiledAll.ToString(CultureInfo.InvariantCulture))}");
+        return $"collections (gen0/gen1/gen2) {Each(r => $"{r.Gen0 - r.Gen1}/{r.Gen1 - r.Gen2}/{r.Gen2}")}; "
+            + $"paused {Each(r => $"{r.Pause.TotalMilliseconds:N1}")} ms; "
+            + $"compiled on its thread {Each(r => $"{r.Compiled}")} methods in {Each(r => $"{r.Compiling.TotalMilliseconds:N1}")} ms; "
+            + $"on all threads {Each(r => $"{r.CompiledAll}")}";
     }
 }
