@@ -105,6 +105,8 @@ public static class BenchCommand
 
         var warmStarts = speeds.Single(s => s.Level == longest.Level).Plays.Select(p => p.LevelStartMilliseconds).ToList();
         rows.Add(BenchRow.Shown($"level-start frame, a new world in a warm process ({longest.Level.Name})", warmStarts, "ms", 2));
+        notes.Add("a new world in a warm process: in the level-start frame "
+            + RuntimeCounters.Describe(speeds.Single(s => s.Level == longest.Level).Plays.Select(p => p.LevelStartRuntime).ToList()));
 
         MeasureLength(longest.Level, seed, rows, notes);
 
@@ -165,6 +167,7 @@ public static class BenchCommand
         rows.Add(BenchRow.Measured(startFigure, attempts.Select(a => a.LevelStartMilliseconds).ToList(), BenchBudgets.LevelStartFrame));
         rows.Add(BenchRow.Measured(allocationFigure, attempts.Select(a => a.BytesPerFrame).ToList(), BenchBudgets.PlayAllocation, holdsWhenBusy: true));
         notes.Add(Invariant($"first attempt: the frames just before and after the level's start took {string.Join(", ", attempts.Select(a => $"{a.Around.Before:N1} and {a.Around.After:N1} ms"))}"));
+        notes.Add("first attempt: in the level-start frame " + RuntimeCounters.Describe(attempts.Select(a => a.LevelStartRuntime).ToList()));
         var worst = attempts.MaxBy(a => a.PlayBytes)!;
         notes.Add(Invariant($"first attempt: {worst.PlayFrames:N0} frames of play ({worst.Outcome}); the most allocating of {attempts.Count} runs ")
             + Invariant($"allocated {worst.PlayBytes:N0} B in {worst.AllocatingFrames} frame(s), at most {worst.MostInAFrame:N0} B in one; ")

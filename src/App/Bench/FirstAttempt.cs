@@ -14,8 +14,9 @@ namespace App;
 /// <param name="Around">The frames just before and after the level's start, which the player meets as part of the same wait.</param>
 /// <param name="ReadySeconds">From the process's start to the level set up: the launch (without a window to open), the
 /// start-up's frames and the level's start.</param>
+/// <param name="LevelStartRuntime">What the runtime did in the level-start frame: collections, methods compiled.</param>
 public sealed record FirstAttempt(double LevelStartMilliseconds, (double Before, double After) Around, long PlayBytes, int PlayFrames, int AllocatingFrames, long MostInAFrame,
-    long EndBytes, double SpeedFactor, string Outcome, double ReadySeconds)
+    long EndBytes, double SpeedFactor, string Outcome, double ReadySeconds, RuntimeCounters LevelStartRuntime)
 {
     public const string Option = "start-run";
 
@@ -30,6 +31,13 @@ public sealed record FirstAttempt(double LevelStartMilliseconds, (double Before,
     private const string SpeedKey = "speed";
     private const string OutcomeKey = "outcome";
     private const string ReadyKey = "ready-s";
+    private const string Gen0Key = "start-gen0";
+    private const string Gen1Key = "start-gen1";
+    private const string Gen2Key = "start-gen2";
+    private const string PauseKey = "start-pause-ms";
+    private const string CompiledKey = "start-compiled";
+    private const string CompilingKey = "start-compiling-ms";
+    private const string CompiledAllKey = "start-compiled-all";
 
     public double BytesPerFrame => PlayBytes / (double)Math.Max(1, PlayFrames);
 
@@ -59,6 +67,14 @@ public sealed record FirstAttempt(double LevelStartMilliseconds, (double Before,
         Console.WriteLine(ResultLines.Format(SpeedKey, play.SpeedFactor));
         Console.WriteLine(ResultLines.Format(OutcomeKey, $"{play.Run.Outcome} {play.PlayedName}"));
         Console.WriteLine(ResultLines.Format(ReadyKey, (play.ReadyAt - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds));
+        var runtime = play.LevelStartRuntime;
+        Console.WriteLine(ResultLines.Format(Gen0Key, runtime.Gen0));
+        Console.WriteLine(ResultLines.Format(Gen1Key, runtime.Gen1));
+        Console.WriteLine(ResultLines.Format(Gen2Key, runtime.Gen2));
+        Console.WriteLine(ResultLines.Format(PauseKey, runtime.Pause.TotalMilliseconds));
+        Console.WriteLine(ResultLines.Format(CompiledKey, runtime.Compiled));
+        Console.WriteLine(ResultLines.Format(CompilingKey, runtime.Compiling.TotalMilliseconds));
+        Console.WriteLine(ResultLines.Format(CompiledAllKey, runtime.CompiledAll));
         return 0;
     }
 
@@ -90,7 +106,9 @@ public sealed record FirstAttempt(double LevelStartMilliseconds, (double Before,
             || Get(AllocatingKey) is not double allocating || Get(MostKey) is not double most || Get(EndBytesKey) is not double end
             || Get(SpeedKey) is not double speed || Get(BeforeKey) is not double before || Get(AfterKey) is not double after)
             return null;
+        var runtime = new RuntimeCounters((int)(Get(Gen0Key) ?? 0), (int)(Get(Gen1Key) ?? 0), (int)(Get(Gen2Key) ?? 0),
+            TimeSpan.FromMilliseconds(Get(PauseKey) ?? 0), (long)(Get(CompiledKey) ?? 0), TimeSpan.FromMilliseconds(Get(CompilingKey) ?? 0), (long)(Get(CompiledAllKey) ?? 0));
         return new FirstAttempt(start, (before, after), (long)bytes, (int)frames, (int)allocating, (long)most, (long)end, speed,
-            values.GetValueOrDefault(OutcomeKey) ?? "", Get(ReadyKey) ?? double.NaN);
+            values.GetValueOrDefault(OutcomeKey) ?? "", Get(ReadyKey) ?? double.NaN, runtime);
     }
 }

@@ -63,6 +63,9 @@ public sealed class HeadlessLevelPlay
         }
     }
 
+    /// <summary>What the runtime did in the frame that starts the level (collections, compiling).</summary>
+    public RuntimeCounters LevelStartRuntime => Frames.Runtime(LevelStart, LevelReady);
+
     /// <summary>Wall time a frame of play takes on average, from the first touch to the attempt's end.</summary>
     public double PlayFrameSeconds => Frames.Seconds(FirstTouch, End) / Math.Max(1, End - FirstTouch);
 

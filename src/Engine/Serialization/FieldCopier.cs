@@ -121,7 +121,8 @@ public sealed class FieldCopier
             case CopyKind.List:
             {
                 var list = (System.Collections.IList)value;
-                var copy = (System.Collections.IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                // The parameterless constructor, as the template reader makes lists (see there).
+                var copy = (System.Collections.IList)Activator.CreateInstance(value.GetType())!;
                 foreach (var item in list) copy.Add(CopyValue(item, elementKind, null, CopyKind.Plain, map));
                 return copy;
             }

@@ -34,7 +34,7 @@ public static class SharedJson
             var bytes = buffer.AsSpan(0, length);
             if (Files.TryGetValue(file, out var known) && bytes.SequenceEqual(known.Bytes))
             {
-                if (known.Idle.TryTake(out var idle)) return new Lease(known, idle);
+                if (known.TryTakeIdle(out var idle)) return new Lease(known, idle);
                 var copy = parse(FileBytes.Text(buffer, length));
                 Interlocked.Increment(ref known.parses);
                 Interlocked.Add(ref keptBytes, length);
@@ -62,11 +62,24 @@ public static class SharedJson
     }
 
     /// <summary>The bytes of one file and the parsed copies of them that no reader holds now.</summary>
+    /// <remarks>The idle copies are one list for every thread, not a bag of lists per thread: the launch rehearsal
+    /// parses on a thread of its own, and the game's thread, taking from another thread's list of a bag, met code
+    /// (and an event source) there for the first time in the frame that starts its first level.</remarks>
     internal sealed class ParsedFile(byte[] bytes)
     {
         public readonly byte[] Bytes = bytes;
-        public readonly ConcurrentBag<JsonElement> Idle = new();
+        private readonly Stack<JsonElement> idle = new();
         public int parses = 1;
+
+        public bool TryTakeIdle(out JsonElement root)
+        {
+            lock (idle) return idle.TryPop(out root);
+        }
+
+        public void GiveBack(JsonElement root)
+        {
+            lock (idle) idle.Push(root);
+        }
     }
 
     /// <summary>A parsed tree lent to one reader; disposing gives it back for the next world that reads the file.</summary>
@@ -82,7 +95,7 @@ public static class SharedJson
 
         public JsonElement Root { get; }
 
-        public void Dispose() => owner?.Idle.Add(Root);
+        public void Dispose() => owner?.GiveBack(Root);
     }
 
     /// <summary>A whole file read into a buffer of the shared pool, and its text decoded as File.ReadAllText does.</summary>

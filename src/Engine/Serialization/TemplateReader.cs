@@ -278,7 +278,9 @@ internal sealed class TemplateReader
                 if (el.ValueKind != JsonValueKind.Array) throw Error(at, "a list is a JSON array");
                 at = at.Pinned();
                 var elementType = type.GetGenericArguments()[0];
-                var list = (System.Collections.IList)Activator.CreateInstance(type, el.GetArrayLength())!;
+                // Made by its parameterless constructor: one taking the length goes through reflection's invoke, which
+                // compiles a stub at each list type's second use (in a new process, inside the first level start).
+                var list = (System.Collections.IList)Activator.CreateInstance(type)!;
                 int i = 0;
                 foreach (var item in el.EnumerateArray())
                 {

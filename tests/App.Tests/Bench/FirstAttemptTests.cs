@@ -16,6 +16,9 @@ public class FirstAttemptTests
         Assert.InRange(attempt.AllocatingFrames, 0, attempt.PlayFrames);
         Assert.InRange(attempt.MostInAFrame, 0, attempt.PlayBytes);
         Assert.Equal(attempt.PlayBytes / (double)attempt.PlayFrames, attempt.BytesPerFrame);
+        // What the level-start frame compiled on all threads includes what it compiled on its own.
+        Assert.InRange(attempt.LevelStartRuntime.Compiled, 0, attempt.LevelStartRuntime.CompiledAll);
+        Assert.True(attempt.LevelStartRuntime.Gen0 >= attempt.LevelStartRuntime.Gen1 && attempt.LevelStartRuntime.Gen1 >= attempt.LevelStartRuntime.Gen2);
     }
 
     [Fact]

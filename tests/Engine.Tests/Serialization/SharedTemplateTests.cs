@@ -65,6 +65,19 @@ public class SharedTemplateTests : IDisposable
         Assert.Same(second.Transform.Find("Left/Cube")!.GameObject, second.GetComponent<Sample>()!.other);
     }
 
+    [Fact]
+    public void A_parse_made_on_another_thread_is_lent_to_a_world_on_this_one_without_parsing_again()
+    {
+        // As the launch rehearsal does: its world reads the files first, on a thread of its own.
+        t.WriteAsset(PairPath, Pair("5"));
+        var rehearsal = new Thread(() => OtherWorld().Resources.LoadChecked<GameObject>("Template/Pair"));
+        rehearsal.Start();
+        rehearsal.Join();
+
+        Assert.Equal((5, true), Made(t.World));
+        Assert.Equal(1, SharedJson.ParsesOf(Path.GetFullPath(PairFile)));
+    }
+
     [Theory]
     [InlineData("6")]     // the same length, written at once: the file's time may not have moved
     [InlineData("1234")]
