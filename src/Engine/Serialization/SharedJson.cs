@@ -34,7 +34,7 @@ public static class SharedJson
             var bytes = buffer.AsSpan(0, length);
             if (Files.TryGetValue(file, out var known) && bytes.SequenceEqual(known.Bytes))
             {
-                if (known.Idle.TryTake(out var idle)) return new Lease(known, idle);
+                if (known.Idle.TryPop(out var idle)) return new Lease(known, idle);
                 var copy = parse(FileBytes.Text(buffer, length));
                 Interlocked.Increment(ref known.parses);
                 Interlocked.Add(ref keptBytes, length);
@@ -65,7 +65,8 @@ public static class SharedJson
     internal sealed class ParsedFile(byte[] bytes)
     {
         public readonly byte[] Bytes = bytes;
-        public readonly ConcurrentBag<JsonElement> Idle = new();
+        // A stack rather than a bag: a bag's per-thread lists take a lock for each of the few copies a file has.
+        public readonly ConcurrentStack<JsonElement> Idle = new();
         public int parses = 1;
     }
 
@@ -82,7 +83,15 @@ public static class SharedJson
 
         public JsonElement Root { get; }
 
-        public void Dispose() => owner?.Idle.Add(Root);
+        public void Dispose() => owner?.Idle.Push(Root);
+    }
+
+    /// <summary>A file over <see cref="ResourceStore.MaxFileBytes"/>, refused before it is read; the store reports it as it
+    /// reports any file over the limit.</summary>
+    internal sealed class FileTooLargeException(long length)
+        : IOException($"the file is {length} bytes, over the limit of {ResourceStore.MaxFileBytes}")
+    {
+        public long Length { get; } = length;
     }
 
     /// <summary>A whole file read into a buffer of the shared pool, and its text decoded as File.ReadAllText does.</summary>
@@ -92,7 +101,7 @@ public static class SharedJson
         {
             using var handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read);
             long size = RandomAccess.GetLength(handle);
-            if (size > ResourceStore.MaxFileBytes) throw new IOException($"the file is {size} bytes, over the limit of {ResourceStore.MaxFileBytes}");
+            if (size > ResourceStore.MaxFileBytes) throw new FileTooLargeException(size);
             // One byte of room more than the file's length, so a file that grew since is noticed and read to its end.
             var buffer = ArrayPool<byte>.Shared.Rent((int)size + 1);
             length = 0;
