@@ -278,7 +278,7 @@ internal sealed class TemplateReader
                 if (el.ValueKind != JsonValueKind.Array) throw Error(at, "a list is a JSON array");
                 at = at.Pinned();
                 var elementType = SerializedFields.ElementTypeOf(type)!;
-                var list = (System.Collections.IList)Activator.CreateInstance(type, el.GetArrayLength())!;
+                var list = ListMakers.GetOrAdd(type, MakeListMaker)(el.GetArrayLength());
                 int i = 0;
                 foreach (var item in el.EnumerateArray())
                 {
@@ -373,6 +373,15 @@ internal sealed class TemplateReader
             throw Error(at, e.Message);
         }
     }
+
+    /// <summary>A list of each list type, made with room for its elements without reflection: files set lists by the thousand.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<int, System.Collections.IList>> ListMakers = new();
+
+    private static Func<int, System.Collections.IList> MakeListMaker(Type type) =>
+        typeof(TemplateReader).GetMethod(nameof(NewList), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .MakeGenericMethod(SerializedFields.ElementTypeOf(type)!).CreateDelegate<Func<int, System.Collections.IList>>();
+
+    private static System.Collections.IList NewList<T>(int capacity) => new List<T>(capacity);
 
     /// <summary>LoadChecked of each asset type, made once for the process: a level names thousands of materials and meshes.</summary>
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<ResourceStore, string, object>> AssetLoaders = new();
