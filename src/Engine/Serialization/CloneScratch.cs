@@ -13,7 +13,7 @@ internal sealed class CloneScratch
     private static readonly CloneScratch?[] Idle = new CloneScratch?[16];
 
     public readonly CloneMap Map = new();
-    public readonly List<(Component From, Component To, FieldCopier Copier)> Pairs = new();
+    public readonly List<(Component From, Component To)> Pairs = new();
 
     /// <summary>A scratch no other copy holds, ready for a copy.</summary>
     public static CloneScratch Take()

@@ -40,11 +40,11 @@ internal static class Cloner
 
     private static void CopyFields(CloneScratch scratch)
     {
-        foreach (var (from, to, copier) in scratch.Pairs) copier.Copy(from, to, scratch.Map);
+        foreach (var (from, to) in scratch.Pairs) FieldCopier.Of(from.GetType()).Copy(from, to, scratch.Map);
     }
 
     private static GameObject CopyStructure(World world, GameObject source, GameObject? parent,
-        CloneMap map, List<(Component, Component, FieldCopier)> pairs)
+        CloneMap map, List<(Component, Component)> pairs)
     {
         var copy = new GameObject(world, source.Name, live: false)
         {
@@ -61,13 +61,12 @@ internal static class Cloner
         {
             var from = components[i];
             if (from.Destroyed) continue;
-            var copier = FieldCopier.Of(from.GetType());
-            var to = (Component)copier.Create();
+            var to = (Component)Activator.CreateInstance(from.GetType())!;
             to.GameObject = copy;
             to.Enabled = from.Enabled;
             copy.components.Add(to);
             map.Add(from, to);
-            pairs.Add((from, to, copier));
+            pairs.Add((from, to));
         }
 
         copy.Transform.EnsureChildCapacity(source.Transform.children.Count);

@@ -28,7 +28,6 @@ public sealed class FieldCopier
     private readonly Type type;
     private readonly DataField[] fields;
     private volatile Action<object, object, CloneMap>? compiled;
-    private volatile Func<object>? make;
     private int copies;
 
     private FieldCopier(Type type)
@@ -47,7 +46,6 @@ public sealed class FieldCopier
     {
         var copier = Of(type);
         copier.compiled ??= copier.Compile();
-        copier.make ??= copier.CompileMaker();
     }
 
     /// <summary>On the worker thread: a type the compiler cannot write a copier for, or whose copier fails, stays with reflection.</summary>
@@ -63,23 +61,8 @@ public sealed class FieldCopier
             copier(RuntimeHelpers.GetUninitializedObject(type), RuntimeHelpers.GetUninitializedObject(type), map);
             map.End();
             compiled ??= copier;
-            make ??= CompileMaker();
         }
         catch (Exception e) when (e is not OutOfMemoryException) { }
-    }
-
-    /// <summary>The type's public constructor without parameters, compiled; none for a type without one.</summary>
-    private Func<object>? CompileMaker() => type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null ? null
-        : Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(type), typeof(object))).Compile();
-
-    /// <summary>A new object of the type, as <see cref="Activator.CreateInstance(Type)"/> makes it (a constructor's
-    /// failure comes wrapped the same way), through a compiled constructor once the type's copier is compiled.</summary>
-    internal object Create()
-    {
-        var constructor = make;
-        if (constructor == null) return Activator.CreateInstance(type)!;
-        try { return constructor(); }
-        catch (Exception e) { throw new TargetInvocationException(e); }
     }
 
     internal void Copy(object from, object to, CloneMap map)
@@ -179,9 +162,8 @@ public sealed class FieldCopier
             }
             case CopyKind.Record:
             {
-                var copier = Of(value.GetType());
-                var copy = copier.Create();
-                copier.Copy(value, copy, map);
+                var copy = Activator.CreateInstance(value.GetType())!;
+                Of(value.GetType()).Copy(value, copy, map);
                 return copy;
             }
             default:
