@@ -7,6 +7,10 @@ public abstract class EngineObject
 {
     /// <summary>Set once the object has been destroyed; a destroyed object must not be used any more.</summary>
     public bool Destroyed { get; internal set; }
+
+    // While a tree is copied: which copy this object's copy is, and the copy it belongs to (see CloneMap).
+    internal int cloneStamp;
+    internal EngineObject? cloneCopy;
 }
 
 public static class EngineObjectExtensions

@@ -12,12 +12,12 @@ public static class PlatformSystems
     {
         world.Resources.RegisterLoader(new[] { ".png", ".jpg", ".jpeg", ".bmp", ".tga" },
             (path, file) => SharedImages.Load(Path.GetFullPath(file), Path.GetFileNameWithoutExtension(file)));
-        world.Resources.RegisterLoader(new[] { ".json" }, (path, file) => AnimationClipFile.Read(world, path, file));
+        world.Resources.RegisterSharedJsonLoader(new[] { ".json" }, (path, file) => AnimationClipFile.Read(world, path, file));
         // A texture named through the abstract type is the same decoded image.
         world.Resources.RegisterLoader<Texture>(new[] { ".png", ".jpg", ".jpeg", ".bmp", ".tga" },
             (path, file) => world.Resources.LoadChecked<Texture2D>(path));
         world.Resources.RegisterLoader(new[] { Shader.VertexExtension }, (path, file) => Shader.Load(path, file));
-        world.Resources.RegisterLoader(new[] { ".json" },
+        world.Resources.RegisterSharedJsonLoader(new[] { ".json" },
             (path, file) => MaterialReader.ReadFile(world.Resources, path, file));
         world.AddSystem(new Graphics());
         DesktopServices.Install(world);

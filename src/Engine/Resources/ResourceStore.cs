@@ -15,16 +15,16 @@ public sealed class ResourceStore
 
     private delegate object? LoadFile(string resourcePath, string file);
 
-    private sealed record LoaderEntry(string[] Extensions, LoadFile Load);
+    /// <param name="ReadsSharedJson">The loader reads its file through <see cref="SharedJson"/>, which refuses a file over
+    /// the limit itself, so the store does not ask the file system for the file's size first (a level's start loads
+    /// hundreds of templates and materials, and asking took longer than reading them from the shared parse).</param>
+    private sealed record LoaderEntry(string[] Extensions, LoadFile Load, bool ReadsSharedJson);
 
     private readonly World world;
     private readonly Dictionary<string, List<string>> index = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<(string, Type), object?> cache = new(new CacheKeyComparer());
     private readonly Dictionary<Type, LoaderEntry> loaders = new();
     private readonly HashSet<string> loadingTemplates = new(StringComparer.OrdinalIgnoreCase);
-
-    /// <summary>What copying the world's templates uses again from copy to copy (none while a copy holds it).</summary>
-    internal CloneScratch? cloneScratch = new();
 
     /// <param name="overlay">A folder whose files stand in front of the assets folder's files of the same path
     /// (tests and tools put their own levels and lists there).</param>
@@ -34,8 +34,8 @@ public sealed class ResourceStore
         Root = Path.GetFullPath(root);
         Overlay = overlay == null ? null : Path.GetFullPath(overlay);
         BuildIndex();
-        RegisterLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadTemplate(world, path, file));
-        RegisterLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadScene(world, path, file));
+        RegisterSharedJsonLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadTemplate(world, path, file));
+        RegisterSharedJsonLoader(new[] { ".json" }, (path, file) => TemplateReader.ReadScene(world, path, file));
         RegisterLoader(new[] { ".txt", ".csv", ".json", ".md" }, (path, file) => new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file)));
     }
 
@@ -47,7 +47,11 @@ public sealed class ResourceStore
 
     /// <summary>Teaches the store to load resources of type T from files with these extensions (first preferred).</summary>
     public void RegisterLoader<T>(string[] extensions, Func<string, string, T?> load) where T : class =>
-        loaders[typeof(T)] = new LoaderEntry(extensions, (p, f) => load(p, f));
+        loaders[typeof(T)] = new LoaderEntry(extensions, (p, f) => load(p, f), ReadsSharedJson: false);
+
+    /// <summary>As <see cref="RegisterLoader{T}"/>, for a loader that reads its file only through <see cref="SharedJson"/>.</summary>
+    internal void RegisterSharedJsonLoader<T>(string[] extensions, Func<string, string, T?> load) where T : class =>
+        loaders[typeof(T)] = new LoaderEntry(extensions, (p, f) => load(p, f), ReadsSharedJson: true);
 
     /// <summary>The resource at <paramref name="path"/>, or none when it does not exist or cannot be read
     /// (that is written to the log once).</summary>
@@ -143,9 +147,16 @@ public sealed class ResourceStore
             throw new DataFormatException(path, "", "the template includes itself");
         try
         {
-            long length = new FileInfo(file).Length;
-            if (length > MaxFileBytes) throw new DataFormatException(path, "", $"the file is {length} bytes, over the limit of {MaxFileBytes}");
+            if (!entry.ReadsSharedJson)
+            {
+                long length = new FileInfo(file).Length;
+                if (length > MaxFileBytes) throw TooLarge(path, length);
+            }
             return (T)(entry.Load(path, file) ?? throw new DataFormatException(path, "", "the loader returned nothing"));
+        }
+        catch (SharedJson.FileTooLargeException e)
+        {
+            throw TooLarge(path, e.Length);
         }
         catch (Exception e) when (e is not (DataFormatException or FileNotFoundException or OutOfMemoryException))
         {
@@ -158,6 +169,9 @@ public sealed class ResourceStore
             if (type == typeof(GameObject)) loadingTemplates.Remove(Normalize(path));
         }
     }
+
+    private static DataFormatException TooLarge(string path, long length) =>
+        new(path, "", $"the file is {length} bytes, over the limit of {MaxFileBytes}");
 
     /// <summary>Reads the folder again (after tools or tests wrote new files) and forgets cached resources.</summary>
     public void Rescan()

@@ -1,46 +1,36 @@
 namespace Engine.Serialization;
 
 /// <summary>
-/// The map from originals to copies and the list of component pairs that one copy of a tree needs, kept by the world
-/// and used again by its next copy: a level's start copies thousands of objects, and a map and list made for each copy
-/// (sized for the tree, or grown step by step) were a large part of what it allocated. Cleared after each copy, so it
-/// holds nothing alive between copies.
+/// The map from originals to copies and the list of component pairs that one copy of a tree needs, used again by the
+/// next copy: a level's start copies thousands of objects, and the lists made for each copy, or for each new world,
+/// were a large part of what it allocated (at a level's size they are large objects, whose allocation starts a full
+/// collection sooner). A scratch is cleared after each copy, so it holds nothing between copies and is shared by the
+/// process's worlds as buffers of a pool are: each copy, on whatever thread, takes one of its own.
 /// </summary>
 internal sealed class CloneScratch
 {
-    public readonly Dictionary<EngineObject, EngineObject> Map = new(ReferenceEqualityComparer.Instance);
+    // A few slots rather than a concurrent collection: taking and giving back allocate nothing, as copies made in play must not.
+    private static readonly CloneScratch?[] Idle = new CloneScratch?[16];
+
+    public readonly CloneMap Map = new();
     public readonly List<(Component From, Component To)> Pairs = new();
-    private int objects, components;
 
-    /// <summary>The world's scratch, or a new one while the world's is in use (a copy made while another is under way).</summary>
-    public static CloneScratch Take(World world)
+    /// <summary>A scratch no other copy holds, ready for a copy.</summary>
+    public static CloneScratch Take()
     {
-        var kept = world.Resources.cloneScratch;
-        world.Resources.cloneScratch = null;
-        return kept ?? new CloneScratch();
+        CloneScratch? scratch = null;
+        for (int i = 0; i < Idle.Length && scratch == null; i++) scratch = Interlocked.Exchange(ref Idle[i], null);
+        scratch ??= new CloneScratch();
+        scratch.Map.Begin();
+        return scratch;
     }
 
-    /// <summary>Room for <paramref name="source"/>'s tree besides what is prepared already.</summary>
-    public void Prepare(GameObject source)
+    /// <summary>Cleared and handed back for the next copy.</summary>
+    public void Give()
     {
-        Count(source);
-        Map.EnsureCapacity(2 * objects + components);
-        if (Pairs.Capacity < components) Pairs.Capacity = components;
-    }
-
-    /// <summary>Cleared and handed back to the world for its next copy.</summary>
-    public void Give(World world)
-    {
-        Map.Clear();
+        Map.End();
         Pairs.Clear();
-        objects = components = 0;
-        world.Resources.cloneScratch ??= this;
-    }
-
-    private void Count(GameObject source)
-    {
-        objects++;
-        components += source.components.Count - 1;
-        foreach (var child in source.Transform.children) Count(child.GameObject);
+        for (int i = 0; i < Idle.Length; i++)
+            if (Interlocked.CompareExchange(ref Idle[i], this, null) == null) return;
     }
 }

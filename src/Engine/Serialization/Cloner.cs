@@ -9,26 +9,24 @@ internal static class Cloner
 {
     public static GameObject Clone(World world, GameObject source)
     {
-        var scratch = CloneScratch.Take(world);
+        var scratch = CloneScratch.Take();
         try
         {
-            scratch.Prepare(source);
             var root = CopyStructure(world, source, null, scratch.Map, scratch.Pairs);
             CopyFields(scratch);
             return root;
         }
         finally
         {
-            scratch.Give(world);
+            scratch.Give();
         }
     }
 
     public static List<GameObject> Clone(World world, IReadOnlyList<GameObject> sources)
     {
-        var scratch = CloneScratch.Take(world);
+        var scratch = CloneScratch.Take();
         try
         {
-            foreach (var s in sources) scratch.Prepare(s);
             var roots = new List<GameObject>(sources.Count);
             foreach (var s in sources) roots.Add(CopyStructure(world, s, null, scratch.Map, scratch.Pairs));
             CopyFields(scratch);
@@ -36,7 +34,7 @@ internal static class Cloner
         }
         finally
         {
-            scratch.Give(world);
+            scratch.Give();
         }
     }
 
@@ -46,7 +44,7 @@ internal static class Cloner
     }
 
     private static GameObject CopyStructure(World world, GameObject source, GameObject? parent,
-        Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
+        CloneMap map, List<(Component, Component)> pairs)
     {
         var copy = new GameObject(world, source.Name, live: false)
         {
@@ -54,8 +52,8 @@ internal static class Cloner
         };
         copy.Layer = source.Layer;
         copy.Transform.CopyLocalFrom(source.Transform);
-        map[source] = copy;
-        map[source.Transform] = copy.Transform;
+        map.Add(source, copy);
+        map.Add(source.Transform, copy.Transform);
         if (parent != null) parent.Transform.AttachChild(copy.Transform);
 
         var components = source.components;
@@ -67,7 +65,7 @@ internal static class Cloner
             to.GameObject = copy;
             to.Enabled = from.Enabled;
             copy.components.Add(to);
-            map[from] = to;
+            map.Add(from, to);
             pairs.Add((from, to));
         }
 

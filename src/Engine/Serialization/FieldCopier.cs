@@ -22,10 +22,12 @@ public sealed class FieldCopier
     private static readonly ConcurrentDictionary<Type, FieldCopier> Copiers = new();
     private static readonly MethodInfo MapReferenceMethod = typeof(FieldCopier).GetMethod(nameof(MapReference), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly MethodInfo CopyValueMethod = typeof(FieldCopier).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo CopyListMethod = typeof(FieldCopier).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo CopyArrayMethod = typeof(FieldCopier).GetMethod(nameof(CopyArray), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly Type type;
     private readonly DataField[] fields;
-    private volatile Action<object, object, Dictionary<EngineObject, EngineObject>>? compiled;
+    private volatile Action<object, object, CloneMap>? compiled;
     private int copies;
 
     private FieldCopier(Type type)
@@ -54,14 +56,16 @@ public sealed class FieldCopier
             var copier = Compile();
             // Run once here on two blank objects, so that the copier's machine code is made on this thread too and
             // not in the frame that first uses it.
-            copier(RuntimeHelpers.GetUninitializedObject(type), RuntimeHelpers.GetUninitializedObject(type),
-                new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance));
+            var map = new CloneMap();
+            map.Begin();
+            copier(RuntimeHelpers.GetUninitializedObject(type), RuntimeHelpers.GetUninitializedObject(type), map);
+            map.End();
             compiled ??= copier;
         }
         catch (Exception e) when (e is not OutOfMemoryException) { }
     }
 
-    internal void Copy(object from, object to, Dictionary<EngineObject, EngineObject> map)
+    internal void Copy(object from, object to, CloneMap map)
     {
         var copier = compiled;
         if (copier != null)
@@ -77,11 +81,11 @@ public sealed class FieldCopier
 
     /// <summary>One assignment a field: <c>to.f = from.f</c> for values and shared resources, the copied tree's
     /// counterpart for references, and a fresh copy for lists, arrays and records.</summary>
-    private Action<object, object, Dictionary<EngineObject, EngineObject>> Compile()
+    private Action<object, object, CloneMap> Compile()
     {
         var fromParameter = Expression.Parameter(typeof(object), "from");
         var toParameter = Expression.Parameter(typeof(object), "to");
-        var map = Expression.Parameter(typeof(Dictionary<EngineObject, EngineObject>), "map");
+        var map = Expression.Parameter(typeof(CloneMap), "map");
         var from = Expression.Variable(type, "source");
         var to = Expression.Variable(type, "copy");
         var body = new List<Expression>
@@ -97,31 +101,56 @@ public sealed class FieldCopier
                 CopyKind.Plain or CopyKind.Shared => source,
                 CopyKind.ObjectReference => Expression.Convert(
                     Expression.Call(MapReferenceMethod, Expression.Convert(source, typeof(EngineObject)), map), field.Type),
+                CopyKind.List => Expression.Call(CopyListMethod.MakeGenericMethod(field.ElementType!), source, Expression.Constant(field.ElementKind), map),
+                CopyKind.Array => Expression.Call(CopyArrayMethod.MakeGenericMethod(field.ElementType!), source, Expression.Constant(field.ElementKind), map),
                 _ => Expression.Convert(Expression.Call(CopyValueMethod, Expression.Convert(source, typeof(object)),
                     Expression.Constant(field.Kind), Expression.Constant(field.ElementType, typeof(Type)), Expression.Constant(field.ElementKind), map), field.Type),
             };
             body.Add(Expression.Assign(Expression.Field(to, field.Field), value));
         }
         var block = Expression.Block(new[] { from, to }, body);
-        return Expression.Lambda<Action<object, object, Dictionary<EngineObject, EngineObject>>>(block, fromParameter, toParameter, map).Compile();
+        return Expression.Lambda<Action<object, object, CloneMap>>(block, fromParameter, toParameter, map).Compile();
     }
 
-    private static EngineObject? MapReference(EngineObject? value, Dictionary<EngineObject, EngineObject> map) =>
-        value != null && map.TryGetValue(value, out var mapped) ? mapped : value;
+    private static EngineObject? MapReference(EngineObject? value, CloneMap map) => value == null ? null : map.Map(value);
+
+    /// <summary>A list field's copy, as <see cref="CopyValue"/> makes it, without reflection for the list itself: a new
+    /// list of the same length, its elements as they are or copied by their kind.</summary>
+    private static List<T>? CopyList<T>(List<T>? list, CopyKind elementKind, CloneMap map)
+    {
+        if (list == null) return null;
+        if (list.GetType() != typeof(List<T>)) return (List<T>?)CopyValue(list, CopyKind.List, typeof(T), elementKind, map);
+        if (elementKind is CopyKind.Plain or CopyKind.Shared) return new List<T>(list);
+        var copy = new List<T>(list.Count);
+        foreach (var item in list) copy.Add((T)CopyValue(item, elementKind, null, CopyKind.Plain, map)!);
+        return copy;
+    }
+
+    /// <summary>An array field's copy, as <see cref="CopyValue"/> makes it, without reflection for the array itself.</summary>
+    private static T[]? CopyArray<T>(T[]? array, CopyKind elementKind, CloneMap map)
+    {
+        if (array == null) return null;
+        if (array.GetType() != typeof(T[])) return (T[]?)CopyValue(array, CopyKind.Array, typeof(T), elementKind, map);
+        if (elementKind is CopyKind.Plain or CopyKind.Shared) return (T[])array.Clone();
+        var copy = new T[array.Length];
+        for (int i = 0; i < array.Length; i++) copy[i] = (T)CopyValue(array[i], elementKind, null, CopyKind.Plain, map)!;
+        return copy;
+    }
 
     /// <summary>A field's value as the copy gets it, by the field's kind.</summary>
     internal static object? CopyValue(object? value, CopyKind kind, Type? elementType, CopyKind elementKind,
-        Dictionary<EngineObject, EngineObject> map)
+        CloneMap map)
     {
         if (value == null) return null;
         switch (kind)
         {
             case CopyKind.ObjectReference:
-                return map.TryGetValue((EngineObject)value, out var mapped) ? mapped : value;
+                return map.Map((EngineObject)value);
             case CopyKind.List:
             {
                 var list = (System.Collections.IList)value;
-                // The parameterless constructor, as the template reader makes lists (see there).
+                // The parameterless constructor: one taking the length goes through reflection's invoke, which compiles
+                // a stub at each list type's second use (in a new process, inside the first level start).
                 var copy = (System.Collections.IList)Activator.CreateInstance(value.GetType())!;
                 foreach (var item in list) copy.Add(CopyValue(item, elementKind, null, CopyKind.Plain, map));
                 return copy;

@@ -78,14 +78,24 @@ internal static class SerializedFields
         return result.ToArray();
     }
 
-    public static Type? ElementTypeOf(Type type)
+    /// <summary>The element type of a list or array type, or none; asked for every list a file sets, so kept per type.</summary>
+    public static Type? ElementTypeOf(Type type) => ElementTypes.GetOrAdd(type, FindElementType);
+
+    private static readonly ConcurrentDictionary<Type, Type?> ElementTypes = new();
+
+    private static Type? FindElementType(Type type)
     {
         if (type.IsArray) return type.GetElementType();
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return type.GetGenericArguments()[0];
         return null;
     }
 
-    public static CopyKind KindOf(Type type)
+    /// <summary>How a value of <paramref name="type"/> is copied; asked for every value a file sets, so kept per type.</summary>
+    public static CopyKind KindOf(Type type) => Kinds.GetOrAdd(type, FindKind);
+
+    private static readonly ConcurrentDictionary<Type, CopyKind> Kinds = new();
+
+    private static CopyKind FindKind(Type type)
     {
         if (type.IsArray) return CopyKind.Array;
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return CopyKind.List;

@@ -10,7 +10,9 @@ namespace Engine.Serialization;
 /// templates and levels from trees parsed before instead of parsing the same files again. A tree is handed out only
 /// for the same file with the same bytes (each reader reads the file into a pooled buffer and compares it with the
 /// bytes the tree was parsed from), so a file written anew, or one of another folder, is parsed afresh, and a file
-/// found unchanged is never decoded to text. A parsed tree is lent to one reader at a time (the JSON reader keeps a
+/// found unchanged is never decoded to text. A file whose length and write time are those it had when it was last
+/// compared, a while after it was written, is not even read (see <see cref="TrustedAge"/>): a level's start rents
+/// hundreds of files, and opening each took longer than building from its parse. A parsed tree is lent to one reader at a time (the JSON reader keeps a
 /// small cache inside that is not safe to share between threads), so worlds on other threads that read the same file
 /// at once parse their own copy, which then joins the file's idle copies. Files that do not parse are never kept: each
 /// world meets and reports the problem itself.
@@ -28,13 +30,18 @@ public static class SharedJson
     /// disposes the lease. <paramref name="parse"/> parses the file's text when no idle copy fits.</summary>
     internal static Lease Rent(string file, Func<string, JsonElement> parse)
     {
+        var readAt = DateTime.UtcNow;
+        var stamp = FileStamp.Of(file);
+        if (stamp != null && Files.TryGetValue(file, out var unchanged) && unchanged.Trusted == stamp && unchanged.Idle.TryPop(out var kept))
+            return new Lease(unchanged, kept);
         var buffer = FileBytes.Read(file, out int length);
         try
         {
             var bytes = buffer.AsSpan(0, length);
             if (Files.TryGetValue(file, out var known) && bytes.SequenceEqual(known.Bytes))
             {
-                if (known.TryTakeIdle(out var idle)) return new Lease(known, idle);
+                known.Saw(stamp, readAt);
+                if (known.Idle.TryPop(out var idle)) return new Lease(known, idle);
                 var copy = parse(FileBytes.Text(buffer, length));
                 Interlocked.Increment(ref known.parses);
                 Interlocked.Add(ref keptBytes, length);
@@ -42,6 +49,7 @@ public static class SharedJson
             }
             var root = parse(FileBytes.Text(buffer, length));
             var parsed = new ParsedFile(bytes.ToArray());
+            parsed.Saw(stamp, readAt);
             Files[file] = parsed;
             if (Interlocked.Add(ref keptBytes, length) > MaxKeptBytes) StartOver();
             return new Lease(parsed, root);
@@ -62,23 +70,37 @@ public static class SharedJson
     }
 
     /// <summary>The bytes of one file and the parsed copies of them that no reader holds now.</summary>
-    /// <remarks>The idle copies are one list for every thread, not a bag of lists per thread: the launch rehearsal
-    /// parses on a thread of its own, and the game's thread, taking from another thread's list of a bag, met code
-    /// (and an event source) there for the first time in the frame that starts its first level.</remarks>
     internal sealed class ParsedFile(byte[] bytes)
     {
         public readonly byte[] Bytes = bytes;
-        private readonly Stack<JsonElement> idle = new();
+
+        /// <summary>The length and time the file had when its bytes were last found to be these, if that time was well
+        /// before the reading: a file found so again is taken as unchanged without reading it.</summary>
+        public volatile FileStamp? Trusted;
+
+        public void Saw(FileStamp? stamp, DateTime readAt) =>
+            Trusted = stamp != null && readAt.Ticks - stamp.WriteTicks > TrustedAge.Ticks ? stamp : null;
+        // A stack rather than a bag: a bag's per-thread lists take a lock for each of the few copies a file has.
+        public readonly ConcurrentStack<JsonElement> Idle = new();
         public int parses = 1;
+    }
 
-        public bool TryTakeIdle(out JsonElement root)
-        {
-            lock (idle) return idle.TryPop(out root);
-        }
+    /// <summary>A file written this long before it was read is taken as unchanged while its length and time stay the
+    /// same (as make and git do): any later write moves its time past the one seen. A file written more recently is
+    /// compared byte for byte, since a write in the same tick of the file system's clock may leave its time as it was.</summary>
+    internal static readonly TimeSpan TrustedAge = TimeSpan.FromSeconds(2);
 
-        public void GiveBack(JsonElement root)
+    /// <summary>A file's length and last write time, from one look at its entry (no opening, no reading).</summary>
+    internal sealed record FileStamp(long Length, long WriteTicks)
+    {
+        public static FileStamp? Of(string file)
         {
-            lock (idle) idle.Push(root);
+            try
+            {
+                var info = new FileInfo(file);
+                return info.Exists ? new FileStamp(info.Length, info.LastWriteTimeUtc.Ticks) : null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         }
     }
 
@@ -95,7 +117,15 @@ public static class SharedJson
 
         public JsonElement Root { get; }
 
-        public void Dispose() => owner?.GiveBack(Root);
+        public void Dispose() => owner?.Idle.Push(Root);
+    }
+
+    /// <summary>A file over <see cref="ResourceStore.MaxFileBytes"/>, refused before it is read; the store reports it as it
+    /// reports any file over the limit.</summary>
+    internal sealed class FileTooLargeException(long length)
+        : IOException($"the file is {length} bytes, over the limit of {ResourceStore.MaxFileBytes}")
+    {
+        public long Length { get; } = length;
     }
 
     /// <summary>A whole file read into a buffer of the shared pool, and its text decoded as File.ReadAllText does.</summary>
@@ -105,7 +135,7 @@ public static class SharedJson
         {
             using var handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read);
             long size = RandomAccess.GetLength(handle);
-            if (size > ResourceStore.MaxFileBytes) throw new IOException($"the file is {size} bytes, over the limit of {ResourceStore.MaxFileBytes}");
+            if (size > ResourceStore.MaxFileBytes) throw new FileTooLargeException(size);
             // One byte of room more than the file's length, so a file that grew since is noticed and read to its end.
             var buffer = ArrayPool<byte>.Shared.Rent((int)size + 1);
             length = 0;

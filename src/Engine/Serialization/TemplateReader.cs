@@ -277,10 +277,8 @@ internal sealed class TemplateReader
             {
                 if (el.ValueKind != JsonValueKind.Array) throw Error(at, "a list is a JSON array");
                 at = at.Pinned();
-                var elementType = type.GetGenericArguments()[0];
-                // Made by its parameterless constructor: one taking the length goes through reflection's invoke, which
-                // compiles a stub at each list type's second use (in a new process, inside the first level start).
-                var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+                var elementType = SerializedFields.ElementTypeOf(type)!;
+                var list = ListMakers.GetOrAdd(type, MakeListMaker)(el.GetArrayLength());
                 int i = 0;
                 foreach (var item in el.EnumerateArray())
                 {
@@ -295,7 +293,7 @@ internal sealed class TemplateReader
             {
                 if (el.ValueKind != JsonValueKind.Array) throw Error(at, "an array is a JSON array");
                 at = at.Pinned();
-                var elementType = type.GetElementType()!;
+                var elementType = SerializedFields.ElementTypeOf(type)!;
                 var array = Array.CreateInstance(elementType, el.GetArrayLength());
                 int i = 0;
                 foreach (var item in el.EnumerateArray())
@@ -375,6 +373,15 @@ internal sealed class TemplateReader
             throw Error(at, e.Message);
         }
     }
+
+    /// <summary>A list of each list type, made with room for its elements without reflection: files set lists by the thousand.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<int, System.Collections.IList>> ListMakers = new();
+
+    private static Func<int, System.Collections.IList> MakeListMaker(Type type) =>
+        typeof(TemplateReader).GetMethod(nameof(NewList), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .MakeGenericMethod(SerializedFields.ElementTypeOf(type)!).CreateDelegate<Func<int, System.Collections.IList>>();
+
+    private static System.Collections.IList NewList<T>(int capacity) => new List<T>(capacity);
 
     /// <summary>LoadChecked of each asset type, made once for the process: a level names thousands of materials and meshes.</summary>
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<ResourceStore, string, object>> AssetLoaders = new();
@@ -489,17 +496,36 @@ internal sealed class TemplateReader
 
     private object ReadEnum(Type type, JsonElement el, At at)
     {
+        var names = EnumNames.GetOrAdd(type, static t => new EnumNamesOf(t));
         if (el.ValueKind == JsonValueKind.String)
         {
             var text = el.GetString()!;
-            bool flags = type.IsDefined(typeof(FlagsAttribute), false);
             // Flags may combine names: "FreezePositionX, FreezeRotation"; every part must be a name.
-            var parts = flags ? text.Split(',', StringSplitOptions.TrimEntries) : new[] { text };
-            if (parts.All(p => Enum.GetNames(type).Contains(p)) && Enum.TryParse(type, text, false, out var value))
-                return value!;
+            if (names.Flags ? text.Split(',', StringSplitOptions.TrimEntries).All(names.Names.Contains) : names.Names.Contains(text))
+            {
+                if (names.Values.TryGetValue(text, out var known)) return known;
+                if (Enum.TryParse(type, text, false, out var value)) return value!;
+            }
         }
         throw Error(at, $"'{el}' is not a {type.Name} ({string.Join(", ", Enum.GetNames(type))})");
     }
+
+    /// <summary>An enumeration's names and the boxed value of each, kept per type: files name enumeration values by the thousand.</summary>
+    private sealed class EnumNamesOf
+    {
+        public EnumNamesOf(Type type)
+        {
+            Flags = type.IsDefined(typeof(FlagsAttribute), false);
+            Names = new HashSet<string>(Enum.GetNames(type), StringComparer.Ordinal);
+            foreach (var name in Names) Values[name] = Enum.Parse(type, name, false);
+        }
+
+        public bool Flags { get; }
+        public HashSet<string> Names { get; }
+        public Dictionary<string, object> Values { get; } = new(StringComparer.Ordinal);
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, EnumNamesOf> EnumNames = new();
 
     /// <summary>Reads an array of <paramref name="min"/> to <paramref name="max"/> numbers into <paramref name="into"/>; gives how many.</summary>
     private int ReadFloats(JsonElement el, At at, int min, int max, Span<float> into)

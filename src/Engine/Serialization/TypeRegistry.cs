@@ -47,10 +47,15 @@ public sealed class TypeRegistry
         }
         if (bySimpleName.TryGetValue(name, out var candidates))
         {
-            var fitting = candidates.Where(baseType.IsAssignableFrom).ToList();
-            if (fitting.Count == 1) return fitting[0];
-            if (fitting.Count > 1)
+            // Asked for every component a file names: the one fitting type is found without making a list.
+            Type? only = null;
+            int count = 0;
+            foreach (var c in candidates)
+                if (baseType.IsAssignableFrom(c)) { only = c; count++; }
+            if (count == 1) return only;
+            if (count > 1)
             {
+                var fitting = candidates.Where(baseType.IsAssignableFrom);
                 error = $"'{name}' is ambiguous; name one of {string.Join(", ", fitting.Select(f => f.FullName))}";
                 return null;
             }

@@ -19,6 +19,8 @@ public sealed class CopiedKinds : Component
     public Transform? otherTransform;
     public CopiedKinds? sibling;
     public List<CopiedKinds> linked = new();
+    public Transform?[] points = Array.Empty<Transform?>();
+    public List<Range> ranges = new();
     public Material? material;
 #pragma warning disable CS0649 // set by the test through its own copy
     [SerializeField] private int hidden;
@@ -51,8 +53,10 @@ public class FieldCopierTests : IDisposable
         (a.range.min, a.range.max) = (2f, 4f);
         (a.other, a.otherTransform, a.sibling, a.material) = (b.GameObject, outside.Transform, b, material);
         a.linked.AddRange(new[] { b, a });
+        a.points = new[] { b.Transform, outside.Transform, null };
+        a.ranges.Add(new Range { min = 3f, max = 5f });
         (a.Hidden, a.NotData) = (9, 42);
-        (b.title, b.numbers, b.steps, b.range, b.linked) = (null!, null!, null!, null!, null!);
+        (b.title, b.numbers, b.steps, b.range, b.linked, b.points, b.ranges) = (null!, null!, null!, null!, null!, null!, null!);
 
         Assert.False(FieldCopier.IsCompiled(typeof(CopiedKinds)));
         Check(t.World.Instantiate(root));
@@ -75,10 +79,15 @@ public class FieldCopierTests : IDisposable
             Assert.Same(d.GameObject, c.other);
             Assert.Same(d, c.sibling);
             Assert.Equal(new[] { d, c }, c.linked);
+            Assert.Equal(new[] { d.Transform, outside.Transform, null }, c.points);
+            Assert.NotSame(a.points, c.points);
+            Assert.Equal((3f, 5f), (c.ranges.Single().min, c.ranges.Single().max));
+            Assert.NotSame(a.ranges[0], c.ranges[0]);
             Assert.Same(outside.Transform, c.otherTransform);
             Assert.Same(material, c.material);
             Assert.Equal((9, 7), (c.Hidden, c.NotData));
-            Assert.Equal<object?>(new object?[] { null, null, null, null, null, null }, new object?[] { d.title, d.numbers, d.steps, d.range, d.linked, d.other });
+            Assert.Equal<object?>(new object?[] { null, null, null, null, null, null, null, null },
+                new object?[] { d.title, d.numbers, d.steps, d.range, d.linked, d.points, d.ranges, d.other });
         }
     }
 }

@@ -79,12 +79,16 @@ public class SharedTemplateTests : IDisposable
     }
 
     [Theory]
-    [InlineData("6")]     // the same length, written at once: the file's time may not have moved
-    [InlineData("1234")]
-    public void A_file_written_anew_is_read_anew_by_the_next_world(string count)
+    [InlineData("6", false)]     // the same length, written at once: the file's time may not have moved
+    [InlineData("1234", false)]
+    [InlineData("6", true)]      // an old file, whose length and time were seen, written anew with the same length
+    [InlineData("1234", true)]
+    public void A_file_written_anew_is_read_anew_by_the_next_world(string count, bool old)
     {
         t.WriteAsset(PairPath, Pair("5"));
+        if (old) File.SetLastWriteTimeUtc(PairFile, DateTime.UtcNow.AddHours(-1));
         Assert.Equal((5, true), Made(t.World));
+        if (old) Assert.Equal((5, true), Made(OtherWorld()));
 
         File.WriteAllText(PairFile, Pair(count));
 
