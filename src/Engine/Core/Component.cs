@@ -20,6 +20,7 @@ public abstract class Component : EngineObject
     internal bool started;
     internal bool enableCalled;
     internal bool pendingStart;
+    internal bool ranCoroutine;
     internal int updateSlot = -1;
     internal int lateSlot = -1;
     internal int fixedSlot = -1;
@@ -112,7 +113,11 @@ public abstract class Component : EngineObject
 
     /// <summary>Runs <paramref name="routine"/> up to its first yield now and resumes it every frame after the frame steps.
     /// It stops when this object is deactivated or destroyed.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => World.Coroutines.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        ranCoroutine = true;
+        return World.Coroutines.Start(this, routine);
+    }
 
     public void StopCoroutine(Coroutine? coroutine) => World.Coroutines.Stop(coroutine);
 

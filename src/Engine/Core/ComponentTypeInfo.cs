@@ -47,6 +47,9 @@ internal sealed class ComponentTypeInfo
         HasTriggerExit = Overrides(type, "OnTriggerExit", typeof(Collider));
     }
 
+    /// <summary>Has a <c>Start</c> or a frame step: the start pass has something to do for it.</summary>
+    public bool StartsOrSteps => HasStart || HasUpdate || HasLateUpdate || HasFixedUpdate;
+
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
     private static bool Overrides(Type type, string name, params Type[] args)

@@ -96,7 +96,7 @@ internal sealed class Lifecycle
         {
             var c = list[i];
             if (c.enableCalled) Disable(c);
-            world.Coroutines.StopAll(c);
+            StopCoroutines(c);
         }
     }
 
@@ -126,11 +126,15 @@ internal sealed class Lifecycle
     private void Enable(Component c)
     {
         c.enableCalled = true;
-        if (c.Info.HasOnEnable) Call(c, static x => x.OnEnable());
+        var info = c.Info;
+        if (info.HasOnEnable) Call(c, static x => x.OnEnable());
         if (!c.enableCalled || c.Destroyed) return;
         if (!c.started)
         {
-            if (!c.pendingStart)
+            // Most components of a level (transforms, colliders, renderers) neither start nor take a frame step: their
+            // start would do nothing, so they are started now instead of queueing thousands of them for the start pass.
+            if (!info.StartsOrSteps) c.started = true;
+            else if (!c.pendingStart)
             {
                 c.pendingStart = true;
                 pendingStarts.Add(c);
@@ -259,7 +263,7 @@ internal sealed class Lifecycle
             foreach (var c in obj.components)
             {
                 if (c.enableCalled) Disable(c);
-                world.Coroutines.StopAll(c);
+                StopCoroutines(c);
             }
         foreach (var obj in tree)
             foreach (var c in obj.components)
@@ -285,11 +289,17 @@ internal sealed class Lifecycle
     private void DestroyComponent(Component c)
     {
         if (c.enableCalled) Disable(c);
-        world.Coroutines.StopAll(c);
+        StopCoroutines(c);
         if (c.awoken && c.Info.HasOnDestroy) Call(c, static x => x.OnDestroy());
         Unregister(c);
         c.GameObject.DetachComponent(c);
         c.Destroyed = true;
+    }
+
+    // The runner's list is walked per component; a level going away is thousands of components that never ran one.
+    private void StopCoroutines(Component c)
+    {
+        if (c.ranCoroutine) world.Coroutines.StopAll(c);
     }
 
     private static void Collect(GameObject go, List<GameObject> into)

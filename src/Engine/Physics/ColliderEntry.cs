@@ -82,6 +82,9 @@ internal sealed class ColliderEntry
 
     /// <summary>Where its static stand-in waits to be made among the dynamics' waiting changes (-1: made, or none).</summary>
     public int StandInWaiting = -1;
+
+    /// <summary>Where it stood when it asked for the stand-in that waits.</summary>
+    public WorldShape StandInShape;
     public Vector3 PartOffset;
     public Quaternion PartRotation = Quaternion.Identity;
 

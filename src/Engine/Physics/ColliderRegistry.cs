@@ -154,6 +154,20 @@ internal sealed class ColliderRegistry
         moved.Clear();
     }
 
+    /// <summary>Whether every collider with a rigid body that a search could find moved this step, so that each of them
+    /// searches around itself: then a collider without a body, which meets only those, need not search as well. At a
+    /// level's start that is most of the colliders there are; in play only a few move, and this looks no further.</summary>
+    public bool EveryBodyColliderMoved()
+    {
+        if (moved.Count * 2 < colliders.Count) return false;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var e = colliders[i];
+            if (e.Body != null && e.InGrid && !e.PendingEvaluation) return false;
+        }
+        return true;
+    }
+
     /// <summary>Every pair is tested again at the next step (after the layer matrix changed).</summary>
     public void MarkAllMoved()
     {

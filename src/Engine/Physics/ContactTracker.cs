@@ -37,8 +37,10 @@ internal sealed class ContactTracker
     public static ulong KeyOf(ColliderEntry a, ColliderEntry b) =>
         a.Id < b.Id ? ((ulong)(uint)a.Id << 32) | (uint)b.Id : ((ulong)(uint)b.Id << 32) | (uint)a.Id;
 
-    /// <summary>Tests the pairs of every collider that moved or changed, and looks for new ones around it.</summary>
-    public void Evaluate(List<ColliderEntry> moved, List<PhysicsReport> reports)
+    /// <summary>Tests the pairs of every collider that moved or changed, and looks for new ones around it. With
+    /// <paramref name="bodiesSearch"/> (every collider with a body that could be found moved), the ones without a body
+    /// leave their search to those: a level's ground and walls would only find again what its cubes find.</summary>
+    public void Evaluate(List<ColliderEntry> moved, List<PhysicsReport> reports, bool bodiesSearch)
     {
         for (int m = 0; m < moved.Count; m++)
         {
@@ -58,6 +60,8 @@ internal sealed class ContactTracker
                     End(p, 2, reports);
             }
 
+            // Left unmarked as looked at, so that each collider with a body that finds it tests their pair.
+            if (bodiesSearch && e.Body == null) continue;
             candidates.Clear();
             grid.Query(e.Box, matrix.MaskOf(e.Layer), candidates);
             for (int i = 0; i < candidates.Count; i++)

@@ -34,6 +34,11 @@ internal sealed class DynamicsWorld : IDisposable
     // the order it came, so that Jitter's bodies, tree and islands end up as if each had been done at once.
     private readonly List<WaitingChange> waiting = new(256);
     private int waitingDone;
+
+    // A waiting change keeps no shape of its own (a level's list of them would be large enough to be collected with the
+    // whole heap): a stand-in is made from the shape its collider kept when it asked, or, for one its collider let go of
+    // while it waited, from the shape kept here then.
+    private readonly List<WorldShape> shapesLetGo = new(64);
     private int waitingArrived;
 
     /// <summary>Waiting changes done in a step while nothing is simulated: a level's are done in its first half second.</summary>
@@ -118,7 +123,12 @@ internal sealed class DynamicsWorld : IDisposable
                 if (simulated.Count > 0) world.Remove(e.StaticBody!);
                 else
                 {
-                    waiting.Add(new WaitingChange(null, default, e.StaticBody, e.StandInWaiting));
+                    if (e.StandInWaiting >= 0)
+                    {
+                        waiting[e.StandInWaiting] = waiting[e.StandInWaiting] with { ShapeLetGo = shapesLetGo.Count };
+                        shapesLetGo.Add(e.StandInShape);
+                    }
+                    waiting.Add(new WaitingChange(null, e.StaticBody, e.StandInWaiting, -1));
                     waitingArrived++;
                 }
                 e.StaticBody = null;
@@ -164,7 +174,8 @@ internal sealed class DynamicsWorld : IDisposable
             return;
         }
         e.StandInWaiting = waiting.Count;
-        waiting.Add(new WaitingChange(e, e.Shape, null, -1));
+        e.StandInShape = e.Shape;
+        waiting.Add(new WaitingChange(e, null, -1, -1));
         waitingArrived++;
         waiting.EnsureCapacity(waiting.Count + staticStandIns);
     }
@@ -205,7 +216,8 @@ internal sealed class DynamicsWorld : IDisposable
                 // The collider may have let this stand-in go (and asked for another) while it waited.
                 bool own = e.StandInWaiting == i;
                 if (own) e.StandInWaiting = -1;
-                waiting[i] = change with { Body = MakeStatic(e, change.Shape, own) };
+                var shape = own ? e.StandInShape : shapesLetGo[change.ShapeLetGo];
+                waiting[i] = change with { Body = MakeStatic(e, shape, own) };
             }
             else
             {
@@ -215,12 +227,14 @@ internal sealed class DynamicsWorld : IDisposable
         waitingDone = end;
         if (waitingDone < waiting.Count) return;
         waiting.Clear();
+        shapesLetGo.Clear();
         waitingDone = 0;
     }
 
-    /// <summary>A stand-in to make (for <see cref="Made"/>, where it stood then) or to remove (<see cref="Body"/>, or the
-    /// one made by the change at <see cref="MadeAt"/> when it was still waiting).</summary>
-    private readonly record struct WaitingChange(ColliderEntry? Made, WorldShape Shape, RigidBody? Body, int MadeAt);
+    /// <summary>A stand-in to make (for <see cref="Made"/>, where it stood when it asked; from <see cref="shapesLetGo"/> at
+    /// <see cref="ShapeLetGo"/> when it let the stand-in go while it waited) or to remove (<see cref="Body"/>, or the one
+    /// made by the change at <see cref="MadeAt"/> when it was still waiting).</summary>
+    private readonly record struct WaitingChange(ColliderEntry? Made, RigidBody? Body, int MadeAt, int ShapeLetGo);
 
     private void MakeRoomForRemovals()
     {

@@ -230,7 +230,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         dynamics.Step(fixedDeltaTime);
         registry.RefreshSimulated();
         registry.SettleGroups();
-        tracker.Evaluate(registry.Moved, reports);
+        tracker.Evaluate(registry.Moved, reports, registry.EveryBodyColliderMoved());
         registry.ClearMoved();
         tracker.AddStays(reports, World.ComponentsVersion);
 

@@ -5,6 +5,44 @@ namespace Engine.Tests.Physics;
 
 public class ContactReportTests
 {
+    public enum Arrival { WithTheCube, BesideTheCubeAtRest, BesideTheCubeAsItMoves }
+
+    /// <summary>A ground and a zone without a body arrive with many other bodiless colliders (as a level's do) while a cube
+    /// with a body stands in both: with the cube, beside it resting since earlier steps, or beside it as it moves. Each
+    /// pair begins in the step they arrive, however the search for it is shared out.</summary>
+    [Theory]
+    [InlineData(Arrival.WithTheCube)]
+    [InlineData(Arrival.BesideTheCubeAtRest)]
+    [InlineData(Arrival.BesideTheCubeAsItMoves)]
+    public void Colliders_without_a_body_that_arrive_together_begin_their_pairs_with_a_cube_at_once(Arrival arrival)
+    {
+        using var s = new PhysicsScene();
+        GameObject? cube = null;
+        void AddCube()
+        {
+            cube = s.Box("Cube", new Vector3(0f, 0.2f, 0f), 0.5f);
+            PhysicsScene.Body(cube, kinematic: true);
+            s.Record(cube);
+        }
+        if (arrival != Arrival.WithTheCube)
+        {
+            AddCube();
+            s.Step(3);
+        }
+        else AddCube();
+        if (arrival == Arrival.BesideTheCubeAsItMoves) cube!.Transform.Position += new Vector3(0.05f, 0f, 0f);
+        s.Record(s.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f)));
+        s.Record(s.Box("Zone", new Vector3(0f, 0.5f, 0f), 1.5f, trigger: true));
+        for (int i = 0; i < 20; i++) s.Box("Wall" + i, new Vector3(10f + i, 0.5f, 0f), 0.5f);
+        int arrived = s.Frame + 1;
+        s.Step(1);
+
+        Assert.Equal(new[] { $"{arrived}:Cube:CollisionEnter:Ground", $"{arrived}:Cube:TriggerEnter:Zone" },
+            s.Log.Where(l => l.Contains(":Cube:")).ToArray());
+        Assert.Equal(new[] { "CollisionEnter:Cube" }, s.Heard("Ground"));
+        Assert.Equal(new[] { "TriggerEnter:Cube" }, s.Heard("Zone"));
+    }
+
     [Fact]
     public void A_kinematic_box_against_a_frozen_cube_begins_and_ends_once_and_leaves_the_cube_in_place()
     {
