@@ -68,6 +68,9 @@ internal sealed class ColliderEntry
     public Bounds GroupBox;
     public bool GroupStale;
 
+    /// <summary>When it joined its group: the members are listed newest first, so a later one comes earlier.</summary>
+    public int GroupOrder;
+
     /// <summary>Left unread in its quiet group: out of date and out of the grid.</summary>
     public bool Quiet;
 

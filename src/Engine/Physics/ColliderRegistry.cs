@@ -31,6 +31,7 @@ internal sealed class ColliderRegistry
     // Room for what a tall stack's box reaches into (the cubes of the track beside it), so that no step grows it.
     private readonly List<ColliderEntry> nearby = new(256);
     private readonly List<Bounds> reaches = new(256);
+    private readonly List<ColliderEntry> settling = new(256);
     private readonly LayerCollisionMatrix matrix;
     private readonly SpatialGrid grid;
     private readonly DynamicsWorld dynamics;
@@ -184,7 +185,10 @@ internal sealed class ColliderRegistry
             bool changed = g.BoxStale;
             bool inverted = false;
             var toGroup = Matrix4x4.Identity;
-            for (var e = g.First; e != null;)
+            // Unless a member was set or announced since, every one stands where it was measured: the walk is left out.
+            var walk = g.PosesSet ? g.First : null;
+            g.PosesSet = false;
+            for (var e = walk; e != null;)
             {
                 var next = e.GroupNext;
                 var t = e.Transform;
@@ -222,21 +226,76 @@ internal sealed class ColliderRegistry
             if (simulating || (g.Meets & g.Layers) != 0 || NearAnotherGroup(g))
             {
                 Wake(g);
+                g.AwakeKnown = false;
                 continue;
             }
             FindNear(g);
             NearInGroupSpace(g);
             g.Quiet = true;
-            for (var e = g.First; e != null; e = e.GroupNext)
-            {
-                if (e.Pairs.Count > 0 || (MayReach(e.GroupBox) && NearMember(e, g.ToWorld))) WakeMember(e);
-                else if (!e.Quiet)
-                {
-                    e.Quiet = true;
-                    grid.Remove(e);
-                }
-            }
+            if (g.AwakeKnown) SettleNear(g);
+            else SettleAll(g);
             nearby.Clear();
+        }
+    }
+
+    /// <summary>Settles every member, in the members' order, and notes which are read.</summary>
+    private void SettleAll(GroupEntry g)
+    {
+        g.Awake.Clear();
+        for (var e = g.First; e != null; e = e.GroupNext)
+        {
+            Settle(e, g);
+            if (!e.Quiet) g.Awake.Add(e);
+        }
+        g.AwakeKnown = true;
+    }
+
+    /// <summary>Settles, in the members' order, only the members that can change: those read now and those whose boxes
+    /// lie along the stack where something near may reach them. Every other member is quiet and stays so (it touches
+    /// nothing, and nothing reaches it), as <see cref="SettleAll"/> would leave it.</summary>
+    private void SettleNear(GroupEntry g)
+    {
+        settling.Clear();
+        settling.AddRange(g.Awake);
+        for (int i = 0; i < reaches.Count; i++) g.MembersAlong(reaches[i], settling);
+        InMemberOrder(settling);
+        g.Awake.Clear();
+        ColliderEntry? last = null;
+        for (int i = 0; i < settling.Count; i++)
+        {
+            var e = settling[i];
+            if (e == last) continue;
+            last = e;
+            Settle(e, g);
+            if (!e.Quiet) g.Awake.Add(e);
+        }
+        settling.Clear();
+        g.AwakeKnown = true;
+    }
+
+    private void Settle(ColliderEntry e, GroupEntry g)
+    {
+        if (e.Pairs.Count > 0 || (MayReach(e.GroupBox) && NearMember(e, g.ToWorld))) WakeMember(e);
+        else if (!e.Quiet)
+        {
+            e.Quiet = true;
+            grid.Remove(e);
+        }
+    }
+
+    // Newest first, as the members are listed; few, and mostly in order already.
+    private static void InMemberOrder(List<ColliderEntry> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var e = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].GroupOrder < e.GroupOrder)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = e;
         }
     }
 
@@ -342,6 +401,7 @@ internal sealed class ColliderRegistry
         g.LargestHalfDiagonal = halfDiagonal;
         g.Layers = layers;
         g.Meets = meets;
+        g.SortMembers();
     }
 
     // A box measured in a group's space, carried to where the group stands: around what it held, grown by the contact
@@ -475,6 +535,7 @@ internal sealed class ColliderRegistry
         }
         // Its shape may have changed: its group measures it again.
         e.GroupStale = true;
+        if (e.Group != null) e.Group.PosesSet = true;
         if (!e.Registered)
         {
             e.Registered = true;
@@ -508,6 +569,8 @@ internal sealed class ColliderRegistry
     /// <summary>Reads a registered collider again: its rigid body, trigger flag, world shape, layer and dynamics stand-in.</summary>
     private void Update(ColliderEntry e)
     {
+        // A quiet member read again is not among its group's awake ones.
+        if (e.Quiet) e.Group!.AwakeKnown = false;
         var c = e.Collider;
         var body = FindBody(c);
         if (body != e.Body)
