@@ -93,19 +93,28 @@ internal sealed class GroupEntry
         }
         Array.Clear(byLow, n, sorted > n ? sorted - n : 0);
         sorted = n;
-        // The members are listed as they joined a stack, which is mostly in order along it already (or the reverse).
-        bool ascending = true, descending = true;
-        for (int i = 1; i < n && (ascending || descending); i++)
+        // The members are listed as they joined a stack: mostly in order along it already, or in the reverse order.
+        if (n > 1 && lows[0] > lows[n - 1])
+            for (int i = 0, j = n - 1; i < j; i++, j--)
+            {
+                (lows[i], lows[j]) = (lows[j], lows[i]);
+                (byLow[i], byLow[j]) = (byLow[j], byLow[i]);
+            }
+        // Sorted in place by insertion (nothing allocated in play, and little to do on a list in order).
+        for (int i = 1; i < n; i++)
         {
-            if (lows[i] < lows[i - 1]) ascending = false;
-            if (lows[i] > lows[i - 1]) descending = false;
+            float low = lows[i];
+            var e = byLow[i];
+            int j = i - 1;
+            while (j >= 0 && lows[j] > low)
+            {
+                lows[j + 1] = lows[j];
+                byLow[j + 1] = byLow[j];
+                j--;
+            }
+            lows[j + 1] = low;
+            byLow[j + 1] = e;
         }
-        if (descending && !ascending)
-        {
-            Array.Reverse(lows, 0, n);
-            Array.Reverse(byLow, 0, n);
-        }
-        else if (!ascending) Array.Sort(lows, byLow, 0, n);
     }
 
     /// <summary>Adds to <paramref name="found"/> every member whose <see cref="ColliderEntry.GroupBox"/> may overlap
