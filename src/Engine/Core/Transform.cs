@@ -186,6 +186,7 @@ public sealed class Transform : Component
         else scene?.RemoveRoot(GameObject);
 
         parent = newParent;
+        World.HierarchyVersion++;
         if (newParent != null)
         {
             newParent.children.Add(this);
@@ -311,6 +312,7 @@ public sealed class Transform : Component
     {
         child.parent = this;
         children.Add(child);
+        World.HierarchyVersion++;
         child.MarkLocalSet();
     }
 

@@ -58,6 +58,12 @@ internal sealed class ColliderEntry
 
     public BodyEntry? Body;
 
+    /// <summary>The rigid body and group its collider's place in the tree gives it, as of <see cref="FoundAt"/> (the
+    /// registry's count of changes to what they could be).</summary>
+    public BodyEntry? FoundBody;
+    public GroupEntry? FoundGroup;
+    public int FoundAt = -1;
+
     // The group that carries it (the members are threaded through their entries), and its pose as the group last measured it.
     public GroupEntry? Group;
     public ColliderEntry? GroupNext, GroupPrevious;

@@ -39,6 +39,12 @@ internal sealed class ColliderRegistry
     private readonly PhysicsSettings settings;
     private int nextId;
 
+    // What a collider's rigid body and group are changes only when a transform gets another parent, a component joins or
+    // leaves an object, or a body or group signs in or out: each of those counts one change here, and a collider's
+    // lookups up the tree are kept until the next.
+    private int treeChanges;
+    private int seenHierarchy = -1, seenComponents = -1;
+
     public ColliderRegistry(SpatialGrid grid, DynamicsWorld dynamics, ContactTracker tracker, PhysicsSettings settings, LayerCollisionMatrix matrix)
     {
         this.grid = grid;
@@ -302,6 +308,7 @@ internal sealed class ColliderRegistry
     private void RefreshGroup(GroupEntry g)
     {
         g.Queued = false;
+        treeChanges++;
         if (!g.Group.IsLive)
         {
             // The members are read again and leave it (they find no live group above them).
@@ -490,6 +497,7 @@ internal sealed class ColliderRegistry
             if (!b.Registered) return;
             dynamics.StopSimulation(b);
             b.Registered = false;
+            treeChanges++;
             RemoveAt(bodies, b.ListIndex);
             b.ListIndex = -1;
             EnqueueColliders(b);
@@ -498,6 +506,7 @@ internal sealed class ColliderRegistry
         if (!b.Registered)
         {
             b.Registered = true;
+            treeChanges++;
             b.ListIndex = bodies.Count;
             bodies.Add(b);
             // Colliders on the object and below it may belong to this body now.
@@ -572,7 +581,20 @@ internal sealed class ColliderRegistry
         // A quiet member read again is not among its group's awake ones.
         if (e.Quiet) e.Group!.AwakeKnown = false;
         var c = e.Collider;
-        var body = FindBody(c);
+        var world = c.World;
+        if (world.HierarchyVersion != seenHierarchy || world.ComponentsVersion != seenComponents)
+        {
+            seenHierarchy = world.HierarchyVersion;
+            seenComponents = world.ComponentsVersion;
+            treeChanges++;
+        }
+        if (e.FoundAt != treeChanges)
+        {
+            e.FoundBody = FindBody(c);
+            e.FoundGroup = FindGroup(c);
+            e.FoundAt = treeChanges;
+        }
+        var body = e.FoundBody;
         if (body != e.Body)
         {
             tracker.BodyChanged();
@@ -584,7 +606,7 @@ internal sealed class ColliderRegistry
         // A collider without a body (the ground, a finish gate) meets every moving cube that comes to it: its list of
         // pairs gets its room when it registers, not while cubes land on it.
         if (body == null) e.Pairs.EnsureCapacity(StaticPairRoom);
-        var group = FindGroup(c);
+        var group = e.FoundGroup;
         if (group != e.Group)
         {
             e.Group?.Remove(e);
