@@ -26,6 +26,10 @@ public sealed class Transform : Component
     /// not look at all of them. It fires once until the world placement is read again.</summary>
     internal Action<Transform>? PlacementChanged;
 
+    /// <summary>Called whenever the local placement or the parent is set, dirty or not, so that the physics system can
+    /// leave unread the cubes a stilt carries until one of them moves within the stilt.</summary>
+    internal Action? LocalPlacementSet;
+
     public Transform? Parent
     {
         get => parent;
@@ -57,19 +61,19 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set { localPosition = value; MarkLocalSet(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { localRotation = Quaternion.Normalize(value); MarkLocalSet(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set { localScale = value; MarkLocalSet(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees, each in [0, 360).</summary>
@@ -132,7 +136,7 @@ public sealed class Transform : Component
     {
         localPosition = position;
         localRotation = Quaternion.Normalize(rotation);
-        MarkDirty();
+        MarkLocalSet();
     }
 
     public void Translate(Vector3 offset, bool inWorldSpace = false) =>
@@ -182,6 +186,7 @@ public sealed class Transform : Component
         else scene?.RemoveRoot(GameObject);
 
         parent = newParent;
+        World.HierarchyVersion++;
         if (newParent != null)
         {
             newParent.children.Add(this);
@@ -208,7 +213,7 @@ public sealed class Transform : Component
                 localScale = new Vector3(Divide(scale.X, ps.X), Divide(scale.Y, ps.Y), Divide(scale.Z, ps.Z));
             }
         }
-        MarkDirty();
+        MarkLocalSet();
         World.Lifecycle.RefreshActive(GameObject);
     }
 
@@ -260,6 +265,12 @@ public sealed class Transform : Component
 
     // ---- cache ----
 
+    private void MarkLocalSet()
+    {
+        LocalPlacementSet?.Invoke();
+        MarkDirty();
+    }
+
     private void MarkDirty()
     {
         // A dirty transform's descendants are all dirty already, so the walk stops there.
@@ -301,7 +312,8 @@ public sealed class Transform : Component
     {
         child.parent = this;
         children.Add(child);
-        child.MarkDirty();
+        World.HierarchyVersion++;
+        child.MarkLocalSet();
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -309,6 +321,6 @@ public sealed class Transform : Component
         localPosition = other.localPosition;
         localRotation = other.localRotation;
         localScale = other.localScale;
-        MarkDirty();
+        MarkLocalSet();
     }
 }

@@ -16,6 +16,10 @@ public sealed class World : IDisposable
     /// objects' components (physics: which trigger pairs have a listener for their stays) is read again only then.</summary>
     internal int ComponentsVersion;
 
+    /// <summary>Goes up whenever a transform gets another parent (the physics system's rigid bodies and groups of its
+    /// colliders are looked up again then).</summary>
+    internal int HierarchyVersion;
+
     // Per async flow, not per process: worlds on different threads (tests side by side) never see each other's,
     // and the world set before an await is still current after it, on whatever thread the rest runs.
     private static readonly AsyncLocal<World?> current = new();

@@ -58,6 +58,12 @@ internal sealed class ColliderEntry
 
     public BodyEntry? Body;
 
+    /// <summary>The rigid body and group its collider's place in the tree gives it, as of <see cref="FoundAt"/> (the
+    /// registry's count of changes to what they could be).</summary>
+    public BodyEntry? FoundBody;
+    public GroupEntry? FoundGroup;
+    public int FoundAt = -1;
+
     // The group that carries it (the members are threaded through their entries), and its pose as the group last measured it.
     public GroupEntry? Group;
     public ColliderEntry? GroupNext, GroupPrevious;
@@ -67,6 +73,9 @@ internal sealed class ColliderEntry
     /// <summary>Around the shape in its group's space, as the group last measured it (stale: to be measured again).</summary>
     public Bounds GroupBox;
     public bool GroupStale;
+
+    /// <summary>When it joined its group: the members are listed newest first, so a later one comes earlier.</summary>
+    public int GroupOrder;
 
     /// <summary>Left unread in its quiet group: out of date and out of the grid.</summary>
     public bool Quiet;

@@ -31,12 +31,19 @@ internal sealed class ColliderRegistry
     // Room for what a tall stack's box reaches into (the cubes of the track beside it), so that no step grows it.
     private readonly List<ColliderEntry> nearby = new(256);
     private readonly List<Bounds> reaches = new(256);
+    private readonly List<ColliderEntry> settling = new(256);
     private readonly LayerCollisionMatrix matrix;
     private readonly SpatialGrid grid;
     private readonly DynamicsWorld dynamics;
     private readonly ContactTracker tracker;
     private readonly PhysicsSettings settings;
     private int nextId;
+
+    // What a collider's rigid body and group are changes only when a transform gets another parent, a component joins or
+    // leaves an object, or a body or group signs in or out: each of those counts one change here, and a collider's
+    // lookups up the tree are kept until the next.
+    private int treeChanges;
+    private int seenHierarchy = -1, seenComponents = -1;
 
     public ColliderRegistry(SpatialGrid grid, DynamicsWorld dynamics, ContactTracker tracker, PhysicsSettings settings, LayerCollisionMatrix matrix)
     {
@@ -198,7 +205,10 @@ internal sealed class ColliderRegistry
             bool changed = g.BoxStale;
             bool inverted = false;
             var toGroup = Matrix4x4.Identity;
-            for (var e = g.First; e != null;)
+            // Unless a member was set or announced since, every one stands where it was measured: the walk is left out.
+            var walk = g.PosesSet ? g.First : null;
+            g.PosesSet = false;
+            for (var e = walk; e != null;)
             {
                 var next = e.GroupNext;
                 var t = e.Transform;
@@ -236,27 +246,83 @@ internal sealed class ColliderRegistry
             if (simulating || (g.Meets & g.Layers) != 0 || NearAnotherGroup(g))
             {
                 Wake(g);
+                g.AwakeKnown = false;
                 continue;
             }
             FindNear(g);
             NearInGroupSpace(g);
             g.Quiet = true;
-            for (var e = g.First; e != null; e = e.GroupNext)
-            {
-                if (e.Pairs.Count > 0 || (MayReach(e.GroupBox) && NearMember(e, g.ToWorld))) WakeMember(e);
-                else if (!e.Quiet)
-                {
-                    e.Quiet = true;
-                    grid.Remove(e);
-                }
-            }
+            if (g.AwakeKnown) SettleNear(g);
+            else SettleAll(g);
             nearby.Clear();
+        }
+    }
+
+    /// <summary>Settles every member, in the members' order, and notes which are read.</summary>
+    private void SettleAll(GroupEntry g)
+    {
+        g.Awake.Clear();
+        for (var e = g.First; e != null; e = e.GroupNext)
+        {
+            Settle(e, g);
+            if (!e.Quiet) g.Awake.Add(e);
+        }
+        g.AwakeKnown = true;
+    }
+
+    /// <summary>Settles, in the members' order, only the members that can change: those read now and those whose boxes
+    /// lie along the stack where something near may reach them. Every other member is quiet and stays so (it touches
+    /// nothing, and nothing reaches it), as <see cref="SettleAll"/> would leave it.</summary>
+    private void SettleNear(GroupEntry g)
+    {
+        settling.Clear();
+        settling.AddRange(g.Awake);
+        for (int i = 0; i < reaches.Count; i++) g.MembersAlong(reaches[i], settling);
+        InMemberOrder(settling);
+        g.Awake.Clear();
+        ColliderEntry? last = null;
+        for (int i = 0; i < settling.Count; i++)
+        {
+            var e = settling[i];
+            if (e == last) continue;
+            last = e;
+            Settle(e, g);
+            if (!e.Quiet) g.Awake.Add(e);
+        }
+        settling.Clear();
+        g.AwakeKnown = true;
+    }
+
+    private void Settle(ColliderEntry e, GroupEntry g)
+    {
+        if (e.Pairs.Count > 0 || (MayReach(e.GroupBox) && NearMember(e, g.ToWorld))) WakeMember(e);
+        else if (!e.Quiet)
+        {
+            e.Quiet = true;
+            grid.Remove(e);
+        }
+    }
+
+    // Newest first, as the members are listed; few, and mostly in order already.
+    private static void InMemberOrder(List<ColliderEntry> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var e = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].GroupOrder < e.GroupOrder)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = e;
         }
     }
 
     private void RefreshGroup(GroupEntry g)
     {
         g.Queued = false;
+        treeChanges++;
         if (!g.Group.IsLive)
         {
             // The members are read again and leave it (they find no live group above them).
@@ -356,6 +422,7 @@ internal sealed class ColliderRegistry
         g.LargestHalfDiagonal = halfDiagonal;
         g.Layers = layers;
         g.Meets = meets;
+        g.SortMembers();
     }
 
     // A box measured in a group's space, carried to where the group stands: around what it held, grown by the contact
@@ -444,6 +511,7 @@ internal sealed class ColliderRegistry
             if (!b.Registered) return;
             dynamics.StopSimulation(b);
             b.Registered = false;
+            treeChanges++;
             RemoveAt(bodies, b.ListIndex);
             b.ListIndex = -1;
             EnqueueColliders(b);
@@ -452,6 +520,7 @@ internal sealed class ColliderRegistry
         if (!b.Registered)
         {
             b.Registered = true;
+            treeChanges++;
             b.ListIndex = bodies.Count;
             bodies.Add(b);
             // Colliders on the object and below it may belong to this body now.
@@ -489,6 +558,7 @@ internal sealed class ColliderRegistry
         }
         // Its shape may have changed: its group measures it again.
         e.GroupStale = true;
+        if (e.Group != null) e.Group.PosesSet = true;
         if (!e.Registered)
         {
             e.Registered = true;
@@ -522,8 +592,23 @@ internal sealed class ColliderRegistry
     /// <summary>Reads a registered collider again: its rigid body, trigger flag, world shape, layer and dynamics stand-in.</summary>
     private void Update(ColliderEntry e)
     {
+        // A quiet member read again is not among its group's awake ones.
+        if (e.Quiet) e.Group!.AwakeKnown = false;
         var c = e.Collider;
-        var body = FindBody(c);
+        var world = c.World;
+        if (world.HierarchyVersion != seenHierarchy || world.ComponentsVersion != seenComponents)
+        {
+            seenHierarchy = world.HierarchyVersion;
+            seenComponents = world.ComponentsVersion;
+            treeChanges++;
+        }
+        if (e.FoundAt != treeChanges)
+        {
+            e.FoundBody = FindBody(c);
+            e.FoundGroup = FindGroup(c);
+            e.FoundAt = treeChanges;
+        }
+        var body = e.FoundBody;
         if (body != e.Body)
         {
             tracker.BodyChanged();
@@ -535,7 +620,7 @@ internal sealed class ColliderRegistry
         // A collider without a body (the ground, a finish gate) meets every moving cube that comes to it: its list of
         // pairs gets its room when it registers, not while cubes land on it.
         if (body == null) e.Pairs.EnsureCapacity(StaticPairRoom);
-        var group = FindGroup(c);
+        var group = e.FoundGroup;
         if (group != e.Group)
         {
             e.Group?.Remove(e);

@@ -4,17 +4,19 @@ namespace Engine;
 
 /// <summary>
 /// The broad phase: sparse grids listing, for each cell, the colliders whose boxes reach into it. The
-/// game's worlds are long tracks of half-unit cubes, which a uniform grid of unit cells indexes well: a
+/// game's worlds are long tracks of half-unit cubes, which a grid of cells a unit wide indexes well: a
 /// cube covers one to eight cells, a query looks at the few cells its box covers, and a collider moving
-/// within its cells costs nothing to re-index. Ground pieces and walls too big for the fine grid go into a
-/// coarse one; the rare giant (a test floor) sits in a short list that every query looks at.
+/// within its cells costs nothing to re-index. The fine cells are two units tall, since what is tall in the
+/// game (a leg, a stilt's stack of cubes) stands up: such a box covers half as many cells, and a flat track
+/// puts few more cubes in a cell. Ground pieces and walls too big for the fine grid go into a coarse one;
+/// the rare giant (a test floor) sits in a short list that every query looks at.
 /// </summary>
 internal sealed class SpatialGrid
 {
     /// <summary>A collider lives in the finest grid where its box covers at most this many cells.</summary>
     private const int MaxCellsPerCollider = 64;
 
-    private readonly GridLevel[] levels = { new(1f), new(16f) };
+    private readonly GridLevel[] levels = { new(new Vector3(1f, 2f, 1f)), new(new Vector3(16f)) };
     private readonly List<ColliderEntry> oversized = new();
     private int stamp;
 
@@ -90,7 +92,7 @@ internal sealed class SpatialGrid
             Math.Max(a.MaxX, b.MaxX), Math.Max(a.MaxY, b.MaxY), Math.Max(a.MaxZ, b.MaxZ));
     }
 
-    /// <summary>One grid of cubic cells, stored sparsely by cell.</summary>
+    /// <summary>One grid of cells (boxes of one size), stored sparsely by cell.</summary>
     private sealed class GridLevel
     {
         private const int Bits = 21;
@@ -100,20 +102,20 @@ internal sealed class SpatialGrid
         // Room for the cubes reaching into a cell and the legs passing through it, so that walking allocates nothing.
         private const int CellCapacity = 32;
 
-        private readonly float cellSize;
+        private readonly Vector3 cellSize;
         private readonly Dictionary<long, List<ColliderEntry>> cells = new(256);
         private readonly Stack<List<ColliderEntry>> pool = new();
         private int lists;
         private bool any;
         private CellRange occupied;
 
-        public GridLevel(float cellSize) => this.cellSize = cellSize;
+        public GridLevel(Vector3 cellSize) => this.cellSize = cellSize;
 
         public CellRange RangeOf(in Bounds b)
         {
             var min = b.Min;
             var max = b.Max;
-            return new CellRange(Cell(min.X), Cell(min.Y), Cell(min.Z), Cell(max.X), Cell(max.Y), Cell(max.Z));
+            return new CellRange(Cell(min.X, cellSize.X), Cell(min.Y, cellSize.Y), Cell(min.Z, cellSize.Z), Cell(max.X, cellSize.X), Cell(max.Y, cellSize.Y), Cell(max.Z, cellSize.Z));
         }
 
         public void Add(ColliderEntry e, CellRange range)
@@ -178,12 +180,12 @@ internal sealed class SpatialGrid
         {
             if (cells.Count == 0 || !ClipToOccupied(origin, direction, maxDistance, out float t0, out float t1)) return;
             var start = origin + direction * t0;
-            int x = Cell(start.X), y = Cell(start.Y), z = Cell(start.Z);
+            int x = Cell(start.X, cellSize.X), y = Cell(start.Y, cellSize.Y), z = Cell(start.Z, cellSize.Z);
             int sx = Math.Sign(direction.X), sy = Math.Sign(direction.Y), sz = Math.Sign(direction.Z);
-            float nextX = Boundary(start.X, x, sx, direction.X), nextY = Boundary(start.Y, y, sy, direction.Y), nextZ = Boundary(start.Z, z, sz, direction.Z);
-            float dx = sx == 0 ? float.PositiveInfinity : cellSize / MathF.Abs(direction.X);
-            float dy = sy == 0 ? float.PositiveInfinity : cellSize / MathF.Abs(direction.Y);
-            float dz = sz == 0 ? float.PositiveInfinity : cellSize / MathF.Abs(direction.Z);
+            float nextX = Boundary(start.X, x, sx, direction.X, cellSize.X), nextY = Boundary(start.Y, y, sy, direction.Y, cellSize.Y), nextZ = Boundary(start.Z, z, sz, direction.Z, cellSize.Z);
+            float dx = sx == 0 ? float.PositiveInfinity : cellSize.X / MathF.Abs(direction.X);
+            float dy = sy == 0 ? float.PositiveInfinity : cellSize.Y / MathF.Abs(direction.Y);
+            float dz = sz == 0 ? float.PositiveInfinity : cellSize.Z / MathF.Abs(direction.Z);
             float length = t1 - t0, travelled;
             do
             {
@@ -219,7 +221,7 @@ internal sealed class SpatialGrid
             return SegmentMath.ClipRay(origin, direction, min, max, ref t0, ref t1);
         }
 
-        private float Boundary(float position, int cell, int step, float direction)
+        private static float Boundary(float position, int cell, int step, float direction, float cellSize)
         {
             if (step == 0) return float.PositiveInfinity;
             float edge = (step > 0 ? cell + 1 : cell) * cellSize;
@@ -227,7 +229,7 @@ internal sealed class SpatialGrid
         }
 
         // Far-off or infinite boxes are kept inside the keys' range.
-        private int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / cellSize), -Limit, Limit);
+        private static int Cell(float v, float cellSize) => (int)Math.Clamp(MathF.Floor(v / cellSize), -Limit, Limit);
 
         private static long Key(int x, int y, int z) => ((x & Mask) << (2 * Bits)) | ((y & Mask) << Bits) | (z & Mask);
     }

@@ -49,6 +49,8 @@ public class ColliderGroupTests
         "the ground under the stack, then a raise",
         "a cube slides up within the stack into a bar",
         "a cube turns within the stack",
+        "every cube rises at once within the holder, as a stack grows",
+        "the two lowest cubes swap places, and a beam meets the top one",
         "a cube leaves the stack and walks on alone",
         "a cube joins the stack",
         "a collider is enabled beside the stack",
@@ -96,6 +98,24 @@ public class ColliderGroupTests
             case "a cube turns within the stack":
                 s.Record(s.Box("Post", new Vector3(1.45f, 1.25f, 0.32f), new Vector3(0.1f, 0.5f, 0.1f)));
                 cubes[2].AddComponent<FrameAction>().Set(5, () => cubes[2].Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.785f));
+                break;
+            case "every cube rises at once within the holder, as a stack grows":
+                // Only the raised top cube reaches the beam: the cubes are set in place while their group leaves them unread.
+                s.Record(s.Box("Beam", new Vector3(3f, 4.3f, 0f), new Vector3(0.5f, 0.3f, 2f)));
+                cubes[0].AddComponent<FrameAction>().Set(8, () =>
+                {
+                    foreach (var cube in cubes) cube.Transform.LocalPosition += new Vector3(0f, 0.5f, 0f);
+                });
+                break;
+            case "the two lowest cubes swap places, and a beam meets the top one":
+                // The cubes no longer stand along the stack in the order they joined it.
+                s.Record(s.Box("Beam", new Vector3(3f, 3.75f, 0f), new Vector3(0.5f, 0.3f, 2f)));
+                cubes[0].AddComponent<FrameAction>().Set(5, () =>
+                {
+                    var low = cubes[0].Transform;
+                    var next = cubes[1].Transform;
+                    (low.LocalPosition, next.LocalPosition) = (next.LocalPosition, low.LocalPosition);
+                });
                 break;
             case "a cube leaves the stack and walks on alone":
                 s.Record(s.Box("Wall", new Vector3(3f, 1.75f, 0f), new Vector3(0.5f, 0.4f, 2f)));
@@ -192,6 +212,23 @@ public class ColliderGroupTests
         s.Step(15);
         Assert.True(top.Version > before + 3, $"version {top.Version}, was {before}");
         Assert.Contains(s.Log, l => l.EndsWith(":Cube7:CollisionEnter:Wall", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Cubes_turned_within_the_stack_are_read_once_and_then_left_unread_again()
+    {
+        var stilt = Build(grouped: true, new Vector3(0.1f, 0f, 0f));
+        using var s = stilt.Scene;
+        var top = stilt.Cubes[^1].Transform;
+        s.Step(5);
+        int before = top.Version;
+        foreach (var cube in stilt.Cubes) cube.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        s.Step(2);
+        Assert.True(top.Version > before, "the turned cube was not read again");
+
+        int settled = top.Version;
+        s.Step(10);
+        Assert.Equal(settled, top.Version);
     }
 
     /// <summary>Turns its object a little about y in every physics step.</summary>

@@ -129,6 +129,35 @@ public class ContactReportTests
         Assert.Equal(new[] { "CollisionEnter:Leg", "CollisionExit:Leg" }, s.Heard("Wall"));
     }
 
+    [Theory]
+    [InlineData("its holder is hung under a kinematic body", new[] { "CollisionEnter:Box" })]
+    [InlineData("a kinematic body is put on its holder", new[] { "CollisionEnter:Box" })]
+    [InlineData("the body on its holder is taken off", new[] { "CollisionExit:Box" })]
+    public void A_collider_takes_the_rigid_body_that_its_place_in_the_tree_gives_it(string change, string[] heard)
+    {
+        // A collider without a body meets nothing that has none: the box over the wall reports only while a body carries it.
+        using var s = new PhysicsScene();
+        var wall = s.Box("Wall", Vector3.Zero, 1f);
+        s.Record(wall);
+        var holder = new GameObject("Holder");
+        var rig = new GameObject("Rig");
+        PhysicsScene.Body(rig, kinematic: true);
+        s.Box("Box", new Vector3(0.2f, 0f, 0f), new Vector3(0.5f), parent: holder.Transform);
+        if (change == "the body on its holder is taken off") PhysicsScene.Body(holder, kinematic: true);
+        s.Step(3);
+        s.Log.Clear();
+
+        switch (change)
+        {
+            case "its holder is hung under a kinematic body": holder.Transform.SetParent(rig.Transform, worldPositionStays: true); break;
+            case "a kinematic body is put on its holder": PhysicsScene.Body(holder, kinematic: true); break;
+            case "the body on its holder is taken off": s.World.Destroy(holder.GetComponent<Rigidbody>()); break;
+        }
+        s.Step(3);
+
+        Assert.Equal(heard, s.Heard("Wall"));
+    }
+
     [Fact]
     public void Colliders_of_one_rigid_body_never_report_each_other()
     {
