@@ -52,6 +52,10 @@ public sealed class Camera : Component
     private Quaternion viewRotation;
     private Vector3 viewPosition;
     private bool viewKnown;
+    private Matrix4x4 projection;
+    private Vector4 projectionShape;
+    private bool projectionOrthographic;
+    private bool projectionKnown;
 
     /// <summary>Raised after the camera has drawn a frame (headless too, in drawing order).</summary>
     public event Action<Camera>? Rendered;
@@ -117,9 +121,20 @@ public sealed class Camera : Component
     /// <see cref="ResetProjectionMatrix"/>.</summary>
     public Matrix4x4 ProjectionMatrix
     {
-        get => projectionOverride ?? (orthographic
-            ? Orthographic(orthographicSize, Aspect, nearClipPlane, farClipPlane)
-            : Perspective(fieldOfView, Aspect, nearClipPlane, farClipPlane));
+        get
+        {
+            if (projectionOverride is { } custom) return custom;
+            // Kept while the lens and the target's shape stay as they were: pinned labels ask for it once each, every frame.
+            var shape = new Vector4(orthographic ? orthographicSize : fieldOfView, Aspect, nearClipPlane, farClipPlane);
+            if (projectionKnown && orthographic == projectionOrthographic && Same(shape, projectionShape)) return projection;
+            projection = orthographic
+                ? Orthographic(shape.X, shape.Y, shape.Z, shape.W)
+                : Perspective(shape.X, shape.Y, shape.Z, shape.W);
+            projectionShape = shape;
+            projectionOrthographic = orthographic;
+            projectionKnown = true;
+            return projection;
+        }
         set => projectionOverride = value;
     }
 

@@ -26,6 +26,15 @@ public sealed class Canvas : Component
     private Vector2 cachedReference, cachedSize;
     private float cachedMatch = float.NaN;
 
+    // Every layout check of the tree below reaches its root canvas, many times a frame, so what a walk up the parents
+    // and the placement find is kept. The transform's version goes up when it or any object above it moves or is
+    // re-parented (read while its placement is up to date, so that the next change raises it), and the world's
+    // components version when any object gains or loses a component.
+    private readonly List<Canvas> canvasesAbove = new();
+    private int aboveVersion = -1, aboveComponents = -1;
+    private int placedVersion = -1, placedWidth = -1, placedHeight = -1;
+    private float placedScale = float.NaN;
+
     /// <summary>Order among canvases; higher draws later, on top.</summary>
     public int SortingOrder
     {
@@ -72,10 +81,25 @@ public sealed class Canvas : Component
     {
         get
         {
-            for (var t = Transform.Parent; t != null; t = t.Parent)
-                if (t.GameObject.GetComponent<Canvas>() is { Enabled: true }) return false;
+            var above = CanvasesAbove();
+            for (int i = 0; i < above.Count; i++)
+                if (above[i].Enabled) return false;
             return true;
         }
+    }
+
+    /// <summary>The first canvas of each object above this one, nearest first.</summary>
+    private List<Canvas> CanvasesAbove()
+    {
+        var t = Transform;
+        _ = t.LocalToWorldMatrix;
+        if (t.Version == aboveVersion && World.ComponentsVersion == aboveComponents) return canvasesAbove;
+        canvasesAbove.Clear();
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (p.GameObject.GetComponent<Canvas>() is { } canvas) canvasesAbove.Add(canvas);
+        aboveVersion = t.Version;
+        aboveComponents = World.ComponentsVersion;
+        return canvasesAbove;
     }
 
     /// <summary>The outermost canvas this one belongs to (itself when it is a root).</summary>
@@ -154,12 +178,18 @@ public sealed class Canvas : Component
         var screen = World.Screen;
         float s = ScaleFactor;
         var t = Transform;
+        if (t.Version == placedVersion && s == placedScale && screen.Width == placedWidth && screen.Height == placedHeight) return;
         var position = new Vector3(screen.Width * 0.5f, screen.Height * 0.5f, 0f);
         if (!VectorMath.ApproximatelyEqual(t.Position, position)) t.Position = position;
         if (t.Rotation != Quaternion.Identity) t.Rotation = Quaternion.Identity;
         var parentScale = t.Parent?.LossyScale ?? Vector3.One;
         var scale = new Vector3(s / NonZero(parentScale.X), s / NonZero(parentScale.Y), 1f / NonZero(parentScale.Z));
         if (!VectorMath.ApproximatelyEqual(t.LocalScale, scale)) t.LocalScale = scale;
+        _ = t.LocalToWorldMatrix;
+        placedVersion = t.Version;
+        placedScale = s;
+        placedWidth = screen.Width;
+        placedHeight = screen.Height;
     }
 
     private static float NonZero(float v) => MathF.Abs(v) < 1e-12f ? 1f : v;

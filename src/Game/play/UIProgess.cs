@@ -12,7 +12,10 @@ public class UIProgess : Component
     {
         if (starPos == null || endPos == null || player == null) return;
         float p = Math.Clamp(progess, 0f, 1f);
-        float x = starPos.AnchoredPosition.X + (endPos.AnchoredPosition.X - starPos.AnchoredPosition.X) * p;
-        player.AnchoredPosition = player.AnchoredPosition with { X = x };
+        // Each read of a rectangle checks its layout up to the canvas: every one is read once a frame.
+        float start = starPos.AnchoredPosition.X;
+        float x = start + (endPos.AnchoredPosition.X - start) * p;
+        var at = player.AnchoredPosition;
+        if (at.X != x) player.AnchoredPosition = at with { X = x };
     }
 }

@@ -58,6 +58,43 @@ public class CameraTests
         Assert.NotEqual(before, camera.WorldToViewportPoint(point));
     }
 
+    // The camera keeps its projection while its lens holds: every change of the lens or of the target's shape gives a new one.
+    [Theory]
+    [InlineData("field of view")]
+    [InlineData("near plane")]
+    [InlineData("far plane")]
+    [InlineData("screen resized")]
+    [InlineData("target texture")]
+    [InlineData("aspect set")]
+    [InlineData("orthographic")]
+    [InlineData("orthographic size")]
+    public void The_projection_follows_every_change_of_the_lens(string change)
+    {
+        using var t = new TestHost(width: 540, height: 960);
+        var camera = MakeCamera(t, Vector3.Zero, Vector3.Zero);
+        Matrix4x4 Fresh() => camera.orthographic
+            ? Camera.Orthographic(camera.orthographicSize, camera.Aspect, camera.nearClipPlane, camera.farClipPlane)
+            : Camera.Perspective(camera.fieldOfView, camera.Aspect, camera.nearClipPlane, camera.farClipPlane);
+        if (change == "orthographic size") camera.orthographic = true;
+        var before = camera.ProjectionMatrix;
+        Assert.Equal(Fresh(), before);
+
+        switch (change)
+        {
+            case "field of view": camera.fieldOfView = 45f; break;
+            case "near plane": camera.nearClipPlane = 1f; break;
+            case "far plane": camera.farClipPlane = 200f; break;
+            case "screen resized": t.World.Screen.Resize(960, 540); break;
+            case "target texture": camera.targetTexture = new RenderTexture(256, 128); break;
+            case "aspect set": camera.Aspect = 3f; break;
+            case "orthographic": camera.orthographic = true; break;
+            case "orthographic size": camera.orthographicSize = 9f; break;
+        }
+
+        Assert.Equal(Fresh(), camera.ProjectionMatrix);
+        Assert.NotEqual(before, camera.ProjectionMatrix);
+    }
+
     [Theory]
     [InlineData(0f, 1f, 0f, true)]     // looking along +z, +x is to the right
     [InlineData(0f, -1f, 0f, false)]

@@ -156,6 +156,57 @@ public class RectTransformTests
         Assert.Equal(own.ReferenceSize, item.Rect.Size);
     }
 
+    // A canvas remembers which canvases stand above it and where it placed itself; what changes above it after a
+    // layout still counts. A nested canvas's own rectangle is the default 100 x 100 in the middle of the screen.
+    [Theory]
+    [InlineData("an object above gains a canvas", false)]
+    [InlineData("the canvas above is switched off", true)]
+    [InlineData("the canvas above is switched on again", false)]
+    [InlineData("it moves under a canvas", false)]
+    [InlineData("it moves out from under a canvas", true)]
+    [InlineData("the object above moves and scales", true)]
+    public void A_canvas_follows_what_happens_above_it_after_a_layout(string change, bool root)
+    {
+        using var t = new TestHost(width: 1080, height: 1920);
+        t.Start();
+        var outer = Canvas("Outer");
+        var plain = new GameObject("Plain");
+        var inner = new GameObject("Inner", change is "the canvas above is switched off" or "the canvas above is switched on again" or "it moves out from under a canvas" ? outer.Transform : plain.Transform);
+        inner.AddComponent<RectTransform>();
+        var canvas = inner.AddComponent<Canvas>();
+        var fill = Fill(canvas, "Fill");
+        _ = fill.ScreenBounds;
+
+        switch (change)
+        {
+            case "an object above gains a canvas":
+                plain.AddComponent<RectTransform>();
+                plain.AddComponent<Canvas>();
+                break;
+            case "the canvas above is switched off":
+                outer.Enabled = false;
+                break;
+            case "the canvas above is switched on again":
+                outer.Enabled = false;
+                _ = fill.ScreenBounds;
+                outer.Enabled = true;
+                break;
+            case "it moves under a canvas":
+                inner.Transform.SetParent(outer.Transform, false);
+                break;
+            case "it moves out from under a canvas":
+                inner.Transform.SetParent(plain.Transform, false);
+                break;
+            case "the object above moves and scales":
+                plain.Transform.Position = new Vector3(100f, 50f, 3f);
+                plain.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+                break;
+        }
+
+        Assert.Equal(root, canvas.IsRootCanvas);
+        Assert.Equal(root ? new Rect(0f, 0f, 1080f, 1920f) : new Rect(490f, 910f, 100f, 100f), fill.ScreenBounds);
+    }
+
     [Fact]
     public void Setting_both_anchors_at_once_lays_out_as_setting_them_one_by_one()
     {

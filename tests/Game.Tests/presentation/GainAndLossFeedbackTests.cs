@@ -147,6 +147,36 @@ public class GainAndLossFeedbackTests
         Assert.DoesNotContain(Enumerable.Range(0, marks.Count), finish.Shows);
     }
 
+    // The marks remember where their steps stand and skip the staircase while it is out of range; a step that moves
+    // still takes its mark along.
+    [Fact]
+    public void A_mark_follows_its_step_when_the_staircase_or_one_step_moves()
+    {
+        using var g = new GameHost();
+        var game = StartWith(g, Level(Cubes(2)));
+        var finish = game.GetComponent<FinishMarks>()!;
+        var stairs = game.Level!.GetComponentInChildren<FinishEditor>()!;
+        Touch(g);
+        Assert.True(g.Host.StepUntil(() => finish.Shows(0), 60 * 30), "the first step's mark should show");
+
+        var home = stairs.Transform.Position;
+        stairs.Transform.Position = home + new Vector3(0f, 0f, 1000f);
+        g.Host.Step();
+        Assert.DoesNotContain(Enumerable.Range(0, finish.Marks.Count), finish.Shows);
+
+        stairs.Transform.Position = home;
+        g.Host.Step();
+        Assert.True(finish.Shows(0));
+
+        // Lifted two units, the step's mark rises on the screen far more than a frame's camera motion moves it.
+        float before = finish.Marks[0].RectTransform.AnchorMin.Y;
+        stairs.grounds[0].Transform.Position += new Vector3(0f, 2f, 0f);
+        g.Host.Step();
+        Assert.True(finish.Shows(0));
+        Assert.True(finish.Marks[0].RectTransform.AnchorMin.Y > before + 0.02f, $"the mark should rise from {before}, is at {finish.Marks[0].RectTransform.AnchorMin.Y}");
+        Assert.Empty(g.Errors);
+    }
+
     private sealed class StepsHeard : IPlayListener
     {
         public int Last { get; private set; }
