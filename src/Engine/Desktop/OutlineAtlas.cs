@@ -56,10 +56,11 @@ internal sealed class OutlineAtlas : IDisposable
         }
     }
 
-    /// <summary>Sends the glyphs to the GPU if they are grown and not sent yet; whether it did.</summary>
+    /// <summary>Sends the glyphs to the GPU if they are grown and not sent yet; whether it did. Glyphs that failed to
+    /// grow are never sent: their labels keep drawing the eight copies.</summary>
     public bool UploadIfGrown()
     {
-        if (sheet != null || growing is not { IsCompleted: true } grown) return false;
+        if (sheet != null || growing is not { IsCompletedSuccessfully: true } grown) return false;
         sheet = Upload(grown.Result);
         growing = null;
         return true;

@@ -21,7 +21,7 @@ internal sealed class UiFonts : IDisposable
         public int FallbackIndex;
         public bool Owned;
         public readonly List<OutlineAtlas> Outlines = new(MostOutlines);
-        /// <summary>The font texture's top level (grey and alpha, row by row), which the outlines grow from.</summary>
+        /// <summary>The font texture's pixels, its top level (grey and alpha, row by row) first: what the outlines grow from.</summary>
         public byte[]? Pixels;
 
         public float Scale(float size) => size / Font.BaseSize;
