@@ -239,6 +239,7 @@ public static class BenchCommand
                 + Invariant($"({values.GetValueOrDefault(WindowLevelPlay.OutcomeKey)}), {Number(WindowLevelPlay.DrawCallsKey):N0} draw calls in the last, ")
                 + Invariant($"{Number(WindowLevelPlay.BoxesKey):N0} boxes for the bare program, the slowest frame {Number(WindowLevelPlay.SlowestKey):N1} ms; ")
                 + $"shadows from {values.GetValueOrDefault(WindowLevelPlay.ShadowsKey)}");
+            if (values.GetValueOrDefault(WindowLevelPlay.SlowFramesKey) is { } slow) notes.Add("window: " + slow);
         }
         foreach (var failure in comparison.Failures.Distinct()) notes.Add("window: " + failure);
 

@@ -64,6 +64,13 @@ public sealed class FrameRecorder
         return sum;
     }
 
+    /// <summary>Time the frame spent compiling code on its own thread (code met for the first time, or a loop's
+    /// faster form), in milliseconds.</summary>
+    public double CompilingMilliseconds(int frame) => runtime[frame].Compiling.TotalMilliseconds;
+
+    /// <summary>Garbage collections during the frame, of any generation.</summary>
+    public int Collections(int frame) => runtime[frame].Gen0;
+
     /// <summary>Wall time of the frames from <paramref name="first"/> up to but not including <paramref name="end"/>.</summary>
     public double Seconds(int first, int end)
     {

@@ -26,6 +26,7 @@ public static class WindowLevelPlay
     public const string LongFramesKey = "long-frames";
     public const string ErrorKey = "error";
     public const string BoxesKey = "boxes";
+    public const string SlowFramesKey = "slow-frames";
 
     /// <param name="bareScene">Where to write the cubes drawn and the camera's path for the bare drawing program; none leaves it.</param>
     public static int Run(LevelChoice level, ulong seed, string? bareScene = null)
@@ -80,6 +81,9 @@ public static class WindowLevelPlay
             Console.WriteLine(ResultLines.Format(DrawCallsKey, host.Graphics.Stats.DrawCalls));
             Console.WriteLine(ResultLines.Format(SlowestKey, times.Max()));
             Console.WriteLine(ResultLines.Format(LongFramesKey, times.Count(t => t >= BenchBudgets.FrameP99.Limit)));
+            var compiling = Enumerable.Range(0, frames.Count).Select(frames.CompilingMilliseconds).ToList();
+            var collections = Enumerable.Range(0, frames.Count).Select(frames.Collections).ToList();
+            Console.WriteLine(ResultLines.Format(SlowFramesKey, SlowFrames.Describe(times, compiling, collections)));
             Console.WriteLine(ResultLines.Format(ShadowsKey, shadows));
             Console.WriteLine(ResultLines.Format(PlayedKey, played));
             Console.WriteLine(ResultLines.Format(OutcomeKey, run.Outcome));

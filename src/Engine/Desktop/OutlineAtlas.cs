@@ -22,17 +22,18 @@ internal sealed class OutlineAtlas : IDisposable
     /// <summary>The grown glyphs before they go to the GPU.</summary>
     private sealed record Grown(byte[] Pixels, int Width, int Height, int Levels, Rectangle[] Cells, int Margin);
 
-    private readonly Task<Grown> growing;
+    // Let go once the glyphs are on the GPU, with the pixels it holds.
+    private Task<Grown>? growing;
     private GlyphSheet? sheet;
 
     /// <summary>Starts growing every glyph of <paramref name="font"/> by <paramref name="reach"/> texture pixels on a
     /// worker thread, so no frame waits for it, as copies of <paramref name="opacity"/> (the outline colour's alpha)
-    /// would cover them. <paramref name="coverage"/> is the font texture's alpha, row by row.</summary>
-    public OutlineAtlas(GlyphSheet font, byte[] coverage, int atlasWidth, float reach, byte opacity)
+    /// would cover them. <paramref name="fontPixels"/> is the font texture's top level, grey and alpha, row by row.</summary>
+    public OutlineAtlas(GlyphSheet font, byte[] fontPixels, int atlasWidth, float reach, byte opacity)
     {
         Reach = reach;
         Opacity = opacity;
-        growing = Task.Run(() => Grow(font, coverage, atlasWidth, reach, opacity / 255f));
+        growing = Task.Run(() => Grow(font, fontPixels, atlasWidth, reach, opacity / 255f));
     }
 
     /// <summary>The outline colour's own alpha, which each copy of the glyphs is drawn with.</summary>
@@ -43,19 +44,30 @@ internal sealed class OutlineAtlas : IDisposable
 
     /// <summary>
     /// The grown glyphs, the same glyph rectangles each in its own padded cell, once they are grown (sent to the
-    /// GPU on the first call after); none while they are still growing.
+    /// GPU on the first call after, unless <see cref="UploadIfGrown"/> sent them before); none while they are still
+    /// growing.
     /// </summary>
     public GlyphSheet? Sheet
     {
         get
         {
-            if (sheet == null && growing.IsCompleted) sheet = Upload(growing.Result);
+            UploadIfGrown();
             return sheet;
         }
     }
 
+    /// <summary>Sends the glyphs to the GPU if they are grown and not sent yet; whether it did. Glyphs that failed to
+    /// grow are never sent: their labels keep drawing the eight copies.</summary>
+    public bool UploadIfGrown()
+    {
+        if (sheet != null || growing is not { IsCompletedSuccessfully: true } grown) return false;
+        sheet = Upload(grown.Result);
+        growing = null;
+        return true;
+    }
+
     /// <summary>Waits until the glyphs are grown (the window's tests draw with the atlas from their first frames).</summary>
-    public void Wait() => growing.Wait();
+    public void Wait() => growing?.Wait();
 
     /// <summary>
     /// The alpha to draw the atlas with for a label faded to <paramref name="fade"/>. The atlas holds the outline
@@ -70,7 +82,7 @@ internal sealed class OutlineAtlas : IDisposable
         return faded / full;
     }
 
-    private static Grown Grow(GlyphSheet font, byte[] coverage, int atlasWidth, float reach, float opacity)
+    private static Grown Grow(GlyphSheet font, byte[] fontPixels, int atlasWidth, float reach, float opacity)
     {
         int margin = (int)MathF.Ceiling(reach) + Math.Max(1, (int)font.Pad);
         var recs = font.Recs;
@@ -88,22 +100,22 @@ internal sealed class OutlineAtlas : IDisposable
         }
         int height = Math.Max(1, y + shelf);
 
-        // Grey and alpha, as the font texture: white, the coverage in alpha.
-        var pixels = new byte[width * height * 2];
-        for (int i = 0; i < pixels.Length; i += 2) pixels[i] = 255;
+        // Grey and alpha, as the font texture: white, the coverage in alpha; then the smaller levels after it.
+        var pixels = GrayAlphaLevels.Room(width, height);
+        for (int i = 0; i < width * height * 2; i += 2) pixels[i] = 255;
         var source = Array.Empty<float>();
         var uncovered = Array.Empty<float>();
         for (int i = 0; i < recs.Length; i++)
-            GrowGlyph(coverage, atlasWidth, recs[i], cells[i], margin, reach, opacity, pixels, width, ref source, ref uncovered);
-        var (levels, count) = WithMipmaps(pixels, width, height);
-        return new Grown(levels, width, height, count, cells, margin);
+            GrowGlyph(fontPixels, atlasWidth, recs[i], cells[i], margin, reach, opacity, pixels, width, ref source, ref uncovered);
+        GrayAlphaLevels.MakeSmaller(pixels, width, height);
+        return new Grown(pixels, width, height, GrayAlphaLevels.Count(width, height), cells, margin);
     }
 
     /// <summary>
     /// One glyph's cell: at each texel, what the copies blended over one another cover (1 - the product of what each
     /// leaves uncovered), each copy read between texels as the GPU reads the shifted glyph.
     /// </summary>
-    private static void GrowGlyph(byte[] coverage, int atlasWidth, Rectangle rec, Rectangle cell, int margin, float reach,
+    private static void GrowGlyph(byte[] fontPixels, int atlasWidth, Rectangle rec, Rectangle cell, int margin, float reach,
         float opacity, byte[] pixels, int width, ref float[] source, ref float[] uncovered)
     {
         int gx = (int)rec.X, gy = (int)rec.Y, gw = (int)rec.Width, gh = (int)rec.Height;
@@ -116,7 +128,7 @@ internal sealed class OutlineAtlas : IDisposable
         Array.Fill(uncovered, 1f, 0, cw * ch);
         for (int v = 0; v < gh; v++)
             for (int u = 0; u < gw; u++)
-                source[(v + border) * sw + u + border] = coverage[(gy + v) * atlasWidth + gx + u] / 255f;
+                source[(v + border) * sw + u + border] = fontPixels[((gy + v) * atlasWidth + gx + u) * 2 + 1] / 255f;
         foreach (var (dx, dy) in Directions)
         {
             // A cell texel (px, py) reads the glyph at (px - margin - dx * reach, ...): the same split into a whole
@@ -140,41 +152,6 @@ internal sealed class OutlineAtlas : IDisposable
         for (int py = 0; py < ch; py++)
             for (int px = 0; px < cw; px++)
                 pixels[((cy + py) * width + cx + px) * 2 + 1] = (byte)MathF.Round((1f - uncovered[py * cw + px]) * 255f);
-    }
-
-    /// <summary>
-    /// The picture followed by its smaller levels, each texel the mean of the four it halves, as the GPU would make
-    /// them, but on the worker thread: a software GPU spends several milliseconds of a frame making them itself.
-    /// </summary>
-    private static (byte[] Levels, int Count) WithMipmaps(byte[] top, int width, int height)
-    {
-        int total = top.Length, count = 1;
-        for (int w = width, h = height; w > 1 || h > 1; count++)
-        {
-            (w, h) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
-            total += w * h * 2;
-        }
-        var levels = new byte[total];
-        Array.Copy(top, levels, top.Length);
-        int from = 0, to = top.Length;
-        for (int w = width, h = height; w > 1 || h > 1;)
-        {
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            for (int y = 0; y < nh; y++)
-                for (int x = 0; x < nw; x++)
-                {
-                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                    int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
-                    for (int c = 0; c < 2; c++)
-                    {
-                        int sum = levels[from + (y0 * w + x0) * 2 + c] + levels[from + (y0 * w + x1) * 2 + c]
-                            + levels[from + (y1 * w + x0) * 2 + c] + levels[from + (y1 * w + x1) * 2 + c];
-                        levels[to + (y * nw + x) * 2 + c] = (byte)((sum + 2) / 4);
-                    }
-                }
-            (from, to, w, h) = (to, to + nw * nh * 2, nw, nh);
-        }
-        return (levels, count);
     }
 
     private static unsafe GlyphSheet Upload(Grown grown)

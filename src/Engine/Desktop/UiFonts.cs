@@ -21,7 +21,8 @@ internal sealed class UiFonts : IDisposable
         public int FallbackIndex;
         public bool Owned;
         public readonly List<OutlineAtlas> Outlines = new(MostOutlines);
-        private byte[]? coverage;
+        /// <summary>The font texture's pixels, its top level (grey and alpha, row by row) first: what the outlines grow from.</summary>
+        public byte[]? Pixels;
 
         public float Scale(float size) => size / Font.BaseSize;
 
@@ -34,8 +35,8 @@ internal sealed class UiFonts : IDisposable
             foreach (var known in Outlines)
                 if (known.Reach == reach && known.Opacity == opacity) return known;
             if (Outlines.Count >= MostOutlines || reach <= 0f || opacity == 0) return null;
-            coverage ??= ReadCoverage(Font.Texture);
-            var atlas = new OutlineAtlas(Sheet, coverage, Font.Texture.Width, reach, opacity);
+            Pixels ??= FontPicture.Of(Font) ?? ReadPixels(Font.Texture);
+            var atlas = new OutlineAtlas(Sheet, Pixels, Font.Texture.Width, reach, opacity);
             Outlines.Add(atlas);
             return atlas;
         }
@@ -73,7 +74,12 @@ internal sealed class UiFonts : IDisposable
             {
                 entry.Font = raylibFont;
                 entry.Owned = true;
-                GenTextureMipmaps(ref entry.Font.Texture);
+                if (FontPicture.Of(raylibFont) is { } picture)
+                {
+                    entry.Font.Texture = WithLevels(raylibFont.Texture, picture);
+                    entry.Pixels = picture;
+                }
+                else GenTextureMipmaps(ref entry.Font.Texture);
                 SetTextureFilter(entry.Font.Texture, Raylib_cs.TextureFilter.Trilinear);
             }
             else
@@ -94,6 +100,18 @@ internal sealed class UiFonts : IDisposable
         return entry;
     }
 
+    /// <summary>
+    /// Sends one outline's glyphs to the GPU if one has finished growing, whether or not a label shows it yet: once a
+    /// frame, so the uploads (each a few milliseconds on a software GPU) come one to a frame in the moments after the
+    /// labels asking for them first appeared, rather than when a see-through label later shows, in the middle of play.
+    /// </summary>
+    public void UploadOneGrownOutline()
+    {
+        foreach (var entry in loaded.Values)
+            foreach (var atlas in entry.Outlines)
+                if (atlas.UploadIfGrown()) return;
+    }
+
     public void WaitForOutlines()
     {
         foreach (var entry in loaded.Values)
@@ -106,18 +124,38 @@ internal sealed class UiFonts : IDisposable
         loaded.Clear();
     }
 
-    /// <summary>The alpha of a font texture's top level, row by row, read back from the GPU.</summary>
-    private static unsafe byte[] ReadCoverage(Raylib_cs.Texture2D texture)
+    /// <summary>
+    /// The font's texture again, from its own <paramref name="picture"/> (<see cref="FontPicture"/>) with the smaller
+    /// levels made on the CPU: the GPU's own, on a software GPU, took a fifth of a second in the first frame that showed
+    /// text. The texture Raylib made is unloaded.
+    /// </summary>
+    private static unsafe Raylib_cs.Texture2D WithLevels(Raylib_cs.Texture2D made, byte[] picture)
+    {
+        GrayAlphaLevels.MakeSmaller(picture, made.Width, made.Height);
+        Raylib_cs.Texture2D texture;
+        fixed (byte* data = picture)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data, Width = made.Width, Height = made.Height, Mipmaps = GrayAlphaLevels.Count(made.Width, made.Height),
+                Format = Raylib_cs.PixelFormat.UncompressedGrayAlpha,
+            };
+            texture = LoadTextureFromImage(image);
+        }
+        UnloadTexture(made);
+        return texture;
+    }
+
+    /// <summary>A font texture's top level, grey and alpha, row by row, read back from the GPU (a font whose glyph
+    /// images do not give its picture, as the built-in one might).</summary>
+    private static unsafe byte[] ReadPixels(Raylib_cs.Texture2D texture)
     {
         var image = LoadImageFromTexture(texture);
         try
         {
             if (image.Format != Raylib_cs.PixelFormat.UncompressedGrayAlpha)
                 ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedGrayAlpha);
-            var alpha = new byte[image.Width * image.Height];
-            var data = (byte*)image.Data;
-            for (int i = 0; i < alpha.Length; i++) alpha[i] = data[i * 2 + 1];
-            return alpha;
+            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2).ToArray();
         }
         finally
         {

@@ -28,6 +28,7 @@ public sealed class UiOverlay : WorldSystem, IWindowOverlay
         if (ui == null) return;
         fonts ??= new UiFonts(World.Log);
         painter ??= new UiPainter(Textures, fonts);
+        fonts.UploadOneGrownOutline();
         painter.Begin(World.Screen.Height);
         try
         {

@@ -40,6 +40,52 @@ public class TextInTheWindowTests
         Assert.Empty(w.Errors);
     }
 
+    [Fact]
+    public void An_outline_drawn_from_the_grown_glyphs_covers_what_the_eight_copies_of_the_glyphs_cover()
+    {
+        // The same outlined label twice: once from its grown glyphs, once as the eight copies it falls back to when
+        // the font keeps no more outlines (eight other outlines, asked for by see-through labels drawn before it).
+        var grown = OutlinedLevelLabel(otherOutlines: 0, out var bounds);
+        var copies = OutlinedLevelLabel(otherOutlines: 8, out _);
+
+        int dark = ScreenPixels.Count(grown, bounds, p => p.R + p.G + p.B < 3 * 90);
+        // Blending differs a little between one pass and eight; a glyph read a texel off, or from the wrong channel,
+        // puts hundreds of pixels far apart.
+        int apart = 0;
+        for (int y = (int)bounds.YMin; y < (int)bounds.YMax; y++)
+            for (int x = (int)bounds.XMin; x < (int)bounds.XMax; x++)
+            {
+                int i = ((grown.Height - 1 - y) * grown.Width + x) * 3;
+                int a = grown.Data[i] + grown.Data[i + 1] + grown.Data[i + 2], b = copies.Data[i] + copies.Data[i + 1] + copies.Data[i + 2];
+                if (Math.Abs(a - b) > 3 * 80) apart++;
+            }
+        Assert.True(dark > 600, $"only {dark} dark pixels around the label");
+        Assert.True(apart < dark / 50, $"{apart} pixels around the {dark} dark ones of the outline differ far between the grown glyphs and the copies");
+    }
+
+    private static StbImageSharp.ImageResult OutlinedLevelLabel(int otherOutlines, out Engine.UI.Rect bounds)
+    {
+        using var w = new WindowFixture(540, 960);
+        var canvas = Canvas();
+        var ground = Fill(canvas, "Ground").GameObject.AddComponent<Image>();
+        ground.Color = Color.White;
+        for (int i = 0; i < otherOutlines; i++)
+        {
+            var idle = Rect(canvas, "Idle" + i).GameObject.AddComponent<Label>();
+            (idle.Text, idle.FontSize, idle.Color) = ("0", 150f, new Color(1f, 1f, 1f, 0f));
+            (idle.OutlineWidth, idle.OutlineColor) = (1f + i, new Color(0f, 0f, 0f, 0.5f));
+        }
+        var label = Rect(canvas, "Outlined", size: new Vector2(900f, 200f)).GameObject.AddComponent<Label>();
+        (label.Text, label.FontSize, label.Alignment, label.Color) = ("Level 12", 150f, TextAnchor.MiddleCenter, Color.White);
+        (label.OutlineWidth, label.OutlineColor) = (6f, new Color(0.1f, 0.1f, 0.15f, 0.9f));
+        w.Host.Run(frames: 1);
+        w.World.GetSystem<Engine.Desktop.UiOverlay>()!.WaitForOutlines();
+        var image = w.Capture(frames: 3);
+        bounds = label.RectTransform.ScreenBounds;
+        Assert.Empty(w.Errors);
+        return image;
+    }
+
     [Theory]
     [InlineData("Try again", "Try again")]
     [InlineData("Try again                ", "Try again")]
