@@ -16,6 +16,10 @@ public sealed class World : IDisposable
     /// objects' components (physics: which trigger pairs have a listener for their stays) is read again only then.</summary>
     internal int ComponentsVersion;
 
+    /// <summary>Every type of component ever put on one of this world's objects, so a search for a type no object
+    /// can hold answers at once instead of walking every loaded object.</summary>
+    internal ComponentTypeSet ComponentTypes { get; } = new();
+
     // Per async flow, not per process: worlds on different threads (tests side by side) never see each other's,
     // and the world set before an await is still current after it, on whatever thread the rest runs.
     private static readonly AsyncLocal<World?> current = new();
@@ -209,6 +213,9 @@ public sealed class World : IDisposable
     /// <summary>The first component of type T in the loaded scenes (active objects unless <paramref name="includeInactive"/>).</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        // A manager looked up before it exists (the first level start asks for several) would otherwise walk the
+        // whole level's objects to find none.
+        if (!ComponentTypes.MayHold(typeof(T))) return null;
         foreach (var scene in Scenes.LoadedScenes)
         {
             var found = scene.FindComponent<T>(includeInactive);
@@ -220,6 +227,7 @@ public sealed class World : IDisposable
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
+        if (!ComponentTypes.MayHold(typeof(T))) return result;
         foreach (var scene in Scenes.LoadedScenes)
             foreach (var root in scene.RootObjects)
                 root.GetComponentsInChildren(result, includeInactive);
