@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Text;
 
 namespace Engine;
 
@@ -26,29 +25,35 @@ internal static class AudioFileHeader
 
     private static AudioClip ReadWav(string filePath, string name)
     {
-        var data = File.ReadAllBytes(filePath);
-        var span = data.AsSpan();
-        if (span.Length < 12 || !Is(span, 0, "RIFF") || !Is(span, 8, "WAVE")) throw new InvalidDataException($"'{name}' is not a RIFF WAVE file.");
+        // Only the chunks' headers are read: a level start looks at every sound, and reading the music whole to learn
+        // its length put megabytes on the large-object heap in each new world.
+        using var stream = File.OpenRead(filePath);
+        long length = stream.Length;
+        Span<byte> head = stackalloc byte[16];
+        if (length < 12) throw new InvalidDataException($"'{name}' is not a RIFF WAVE file.");
+        stream.ReadExactly(head[..12]);
+        if (!Is(head, 0, "RIFF") || !Is(head, 8, "WAVE")) throw new InvalidDataException($"'{name}' is not a RIFF WAVE file.");
         int channels = 0, frequency = 0, byteRate = 0;
         long dataBytes = -1;
         // Chunk sizes come from the file: counted in longs, a huge one ends the walk instead of wrapping around.
         long at = 12;
-        while (at + 8 <= span.Length)
+        while (at + 8 <= length)
         {
-            int here = (int)at;
-            uint size = BinaryPrimitives.ReadUInt32LittleEndian(span[(here + 4)..]);
-            if (Is(span, here, "fmt "))
+            stream.Position = at;
+            stream.ReadExactly(head[..8]);
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(head[4..]);
+            if (Is(head, 0, "fmt "))
             {
-                if (size < 16 || at + 8 + 16 > span.Length) throw new InvalidDataException($"'{name}' has a short format chunk.");
-                var fmt = span[(here + 8)..];
-                channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
-                frequency = (int)BinaryPrimitives.ReadUInt32LittleEndian(fmt[4..]);
-                byteRate = (int)BinaryPrimitives.ReadUInt32LittleEndian(fmt[8..]);
+                if (size < 16 || at + 8 + 16 > length) throw new InvalidDataException($"'{name}' has a short format chunk.");
+                stream.ReadExactly(head[..16]);
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(head[2..]);
+                frequency = (int)BinaryPrimitives.ReadUInt32LittleEndian(head[4..]);
+                byteRate = (int)BinaryPrimitives.ReadUInt32LittleEndian(head[8..]);
             }
-            else if (Is(span, here, "data"))
+            else if (Is(head, 0, "data"))
             {
                 // A streaming writer may leave the size open; the rest of the file is then the data.
-                dataBytes = Math.Min(size, span.Length - at - 8);
+                dataBytes = Math.Min(size, length - at - 8);
             }
             at += 8 + (long)size + (size & 1);
         }
@@ -85,6 +90,11 @@ internal static class AudioFileHeader
         return new AudioClip(name, stream.Length * 8f / 128000f, frequency, channels, filePath, lengthIsEstimate: true);
     }
 
-    private static bool Is(ReadOnlySpan<byte> data, int at, string tag) =>
-        at + tag.Length <= data.Length && data.Slice(at, tag.Length).SequenceEqual(Encoding.ASCII.GetBytes(tag));
+    private static bool Is(ReadOnlySpan<byte> data, int at, string tag)
+    {
+        if (at + tag.Length > data.Length) return false;
+        for (int i = 0; i < tag.Length; i++)
+            if (data[at + i] != tag[i]) return false;
+        return true;
+    }
 }

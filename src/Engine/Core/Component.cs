@@ -26,7 +26,17 @@ public abstract class Component : EngineObject
     internal int fixedSlot = -1;
     internal ComponentTypeInfo? info;
 
-    public GameObject GameObject { get; internal set; } = null!;
+    private GameObject gameObject = null!;
+
+    public GameObject GameObject
+    {
+        get => gameObject;
+        internal set
+        {
+            gameObject = value;
+            value.World.ComponentTypes.Note(GetType());
+        }
+    }
     public Transform Transform => GameObject.Transform;
     public World World => GameObject.World;
     public string Name => GameObject.Name;

@@ -20,6 +20,10 @@ public sealed class World : IDisposable
     /// colliders are looked up again then).</summary>
     internal int HierarchyVersion;
 
+    /// <summary>Every type of component ever put on one of this world's objects, so a search for a type no object
+    /// can hold answers at once instead of walking every loaded object.</summary>
+    internal ComponentTypeSet ComponentTypes { get; } = new();
+
     // Per async flow, not per process: worlds on different threads (tests side by side) never see each other's,
     // and the world set before an await is still current after it, on whatever thread the rest runs.
     private static readonly AsyncLocal<World?> current = new();
@@ -213,6 +217,9 @@ public sealed class World : IDisposable
     /// <summary>The first component of type T in the loaded scenes (active objects unless <paramref name="includeInactive"/>).</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        // A manager looked up before it exists (the first level start asks for several) would otherwise walk the
+        // whole level's objects to find none.
+        if (!ComponentTypes.MayHold(typeof(T))) return null;
         foreach (var scene in Scenes.LoadedScenes)
         {
             var found = scene.FindComponent<T>(includeInactive);
@@ -224,6 +231,7 @@ public sealed class World : IDisposable
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
+        if (!ComponentTypes.MayHold(typeof(T))) return result;
         foreach (var scene in Scenes.LoadedScenes)
             foreach (var root in scene.RootObjects)
                 root.GetComponentsInChildren(result, includeInactive);

@@ -47,6 +47,49 @@ public class AudioClipTests
         Assert.Single(t.Errors, e => e.Contains("'Broken'"));
     }
 
+    /// <summary>Half a second of 8 kHz mono, its chunks changed the ways real files differ; null where the file
+    /// must be refused.</summary>
+    [Theory]
+    [InlineData("a chunk of odd size, padded, before the data", 0.5f)]
+    [InlineData("the data's size left open by a streaming writer", 0.5f)]
+    [InlineData("the data chunk promising more than the file holds", 0.5f)]
+    [InlineData("a format chunk too short", null)]
+    [InlineData("the file ending inside the format chunk", null)]
+    public void A_wav_file_is_measured_from_its_chunk_headers(string shape, float? seconds)
+    {
+        var wav = TestSounds.Wav(0.5f).ToList();
+        switch (shape)
+        {
+            case "a chunk of odd size, padded, before the data":
+                wav.InsertRange(36, "LIST"u8.ToArray().Concat(new byte[] { 3, 0, 0, 0, 7, 7, 7, 0 }));
+                break;
+            case "the data's size left open by a streaming writer":
+                wav.RemoveRange(40, 4);
+                wav.InsertRange(40, new byte[] { 0xFF, 0xFF, 0xFF, 0xFF });
+                break;
+            case "the data chunk promising more than the file holds":
+                wav[41] = 0x4E; // 20,032 bytes declared, 8,000 there
+                break;
+            case "a format chunk too short":
+                wav[16] = 12;
+                break;
+            case "the file ending inside the format chunk":
+                wav.RemoveRange(30, wav.Count - 30);
+                break;
+        }
+        using var t = new TestHost();
+        File.WriteAllBytes(Path.Combine(t.Assets, "Beep.wav"), wav.ToArray());
+
+        var clip = t.World.Resources.Load<AudioClip>("Beep");
+
+        if (seconds is { } expected) Assert.Equal(expected, clip!.Length, 4);
+        else
+        {
+            Assert.Null(clip);
+            Assert.Single(t.Errors, e => e.Contains("'Beep'"));
+        }
+    }
+
     [Fact]
     public void The_sample_sound_is_a_short_chime()
     {

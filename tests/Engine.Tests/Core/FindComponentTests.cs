@@ -58,4 +58,41 @@ public class FindComponentTests : IDisposable
         Assert.Same(markers[0], t.World.FindObjectOfType<Marker>());
         Assert.Equal(3, t.World.FindObjectsOfType<Marker>().Count);
     }
+
+    public interface ISought;
+
+    public class SoughtBase : Component;
+
+    public sealed class Sought : SoughtBase, ISought;
+
+    public enum Arrival { Added, Copied, InAScene }
+
+    /// <summary>The world answers a search for a type none of its objects ever held without walking them; a
+    /// component must be found however it came onto its object, by its own type, a base class or an interface.</summary>
+    [Theory]
+    [InlineData(Arrival.Added)]
+    [InlineData(Arrival.Copied)]
+    [InlineData(Arrival.InAScene)]
+    public void A_component_is_found_however_it_arrived_and_by_whatever_it_is(Arrival arrival)
+    {
+        t.WriteAsset("Scenes/First.json", """{ "objects": [ { "name": "Boot" } ] }""");
+        const string holder = """{ "name": "Holder", "components": [ { "type": "Engine.Tests.Core.FindComponentTests.Sought" } ] }""";
+        t.WriteAsset("Scenes/Holding.json", "{ \"objects\": [ " + holder + " ] }");
+        t.WriteAsset("Template/Holder.json", holder);
+        t.Host.LoadFirstScene(arrival == Arrival.InAScene ? "Holding" : "First");
+        t.Start();
+        if (arrival != Arrival.InAScene) Assert.Null(t.World.FindObjectOfType<ISought>());
+        Assert.Null(t.World.FindObjectOfType<Marker>());
+
+        if (arrival == Arrival.Added) new GameObject("Holder").AddComponent<Sought>();
+        if (arrival == Arrival.Copied) t.World.Instantiate(t.World.Resources.LoadChecked<GameObject>("Template/Holder"));
+
+        var found = t.World.FindObjectOfType<Sought>();
+        Assert.NotNull(found);
+        Assert.Same(found, t.World.FindObjectOfType<SoughtBase>());
+        Assert.Same(found, t.World.FindObjectOfType<ISought>());
+        Assert.Equal(new object[] { found }, t.World.FindObjectsOfType<ISought>());
+        Assert.Null(t.World.FindObjectOfType<Marker>());
+        Assert.Empty(t.World.FindObjectsOfType<Marker>());
+    }
 }
