@@ -203,6 +203,8 @@ public static class BenchCommand
 
     private static void MeasureWindow(LevelChoice densest, ulong seed, List<BenchRow> rows, List<string> notes)
     {
+        Progress("making the game as the player gets it (play.sh)");
+        _ = PlayerBuild.Current;
         var comparison = WindowComparison.Measure(densest, seed, WindowRounds, Progress);
         var rounds = comparison.Rounds;
         string failed = comparison.Failures.FirstOrDefault() ?? "no round ran";
@@ -238,7 +240,7 @@ public static class BenchCommand
             notes.Add(Invariant($"window: 540 x 960, vertical sync off, software rendering; {Number(WindowLevelPlay.FramesKey):N0} frames while the bot played ")
                 + Invariant($"({values.GetValueOrDefault(WindowLevelPlay.OutcomeKey)}), {Number(WindowLevelPlay.DrawCallsKey):N0} draw calls in the last, ")
                 + Invariant($"{Number(WindowLevelPlay.BoxesKey):N0} boxes for the bare program, the slowest frame {Number(WindowLevelPlay.SlowestKey):N1} ms; ")
-                + $"shadows from {values.GetValueOrDefault(WindowLevelPlay.ShadowsKey)}");
+                + $"shadows from {values.GetValueOrDefault(WindowLevelPlay.ShadowsKey)}; {PlayerBuild.Current.Description}");
             if (values.GetValueOrDefault(WindowLevelPlay.SlowFramesKey) is { } slow) notes.Add("window: " + slow);
         }
         foreach (var failure in comparison.Failures.Distinct()) notes.Add("window: " + failure);

@@ -6,6 +6,7 @@ namespace App;
 /// The game's window frame against the bare drawing program's, in rounds: in each the bot plays the densest level in
 /// the game's window (which writes down what it drew and the camera's path), then the bare program draws the same
 /// boxes along that path. A round's ratio compares two runs taken moments apart, so it holds on a busy machine.
+/// The game runs as the player gets it (<see cref="PlayerBuild"/>), so code it compiles on the way is what the player meets.
 /// </summary>
 public sealed record WindowComparison(List<WindowComparison.Round> Rounds, List<string> Failures, string? BareMissing, IReadOnlyDictionary<string, string>? FirstGame)
 {
@@ -29,7 +30,7 @@ public sealed record WindowComparison(List<WindowComparison.Round> Rounds, List<
         for (int r = 1; r <= rounds; r++)
         {
             progress($"round {r} of {rounds}: the bot plays {level.Name} in the window");
-            var game = ChildRun.Start(BenchDisplay.Software(SelfProcess.StartInfo(new[]
+            var game = ChildRun.Start(BenchDisplay.Software(PlayerBuild.Current.StartInfo(new[]
             {
                 Commands.Bench, BenchOptions.WindowRun.Name, BenchOptions.List.Name, level.List,
                 BenchOptions.Row.Name, level.Row.ToString(CultureInfo.InvariantCulture), BenchOptions.Name.Name, level.Name,
