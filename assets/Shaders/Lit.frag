@@ -8,11 +8,12 @@ in vec4 fragShadow;
 // material's _EdgeDarken and a merged or instanced member's own.
 flat in float fragEdge;
 
+// Only the variant for materials with a main texture samples it: under software rendering a sample costs as much
+// as the rest of the pixel's light, and the white stand-in bound otherwise changes nothing.
+#ifdef MAIN_TEXTURE
 uniform sampler2D texture0;
-// 0 when the material has no main texture: the white stand-in bound then is not sampled (under software rendering a
-// sample costs as much as the rest of the pixel's light).
-uniform float _HasMainTex;
 uniform vec4 _MainTex_ST;
+#endif
 uniform vec4 colDiffuse;
 uniform vec4 _FogColor;
 
@@ -61,7 +62,9 @@ void main()
 {
     vec4 c = colDiffuse * fragTint;
     // The texture's scale and offset are applied here, where a texture is sampled, not carried from every vertex.
-    if (_HasMainTex > 0.5) c *= texture(texture0, fragRawUv * _MainTex_ST.xy + _MainTex_ST.zw);
+#ifdef MAIN_TEXTURE
+    c *= texture(texture0, fragRawUv * _MainTex_ST.xy + _MainTex_ST.zw);
+#endif
     if (fragEdge > 0.0)
     {
         vec2 e = min(fragRawUv, 1.0 - fragRawUv);

@@ -18,7 +18,6 @@ internal sealed unsafe class GpuShader : IDisposable
         Handle = handle;
         Instanced = instanced;
         MainTexST = Location("_MainTex_ST");
-        HasMainTexture = Location("_HasMainTex");
         CameraPosition = Location("_WorldSpaceCameraPos");
         LightDirection = Location("_LightDir");
         LightColor = Location("_LightColor");
@@ -33,8 +32,6 @@ internal sealed unsafe class GpuShader : IDisposable
     public bool Instanced { get; }
     public int MainTexST { get; }
 
-    /// <summary>1 when the material has a main texture: a shader may then skip sampling the white stand-in.</summary>
-    public int HasMainTexture { get; }
     public int CameraPosition { get; }
     public int LightDirection { get; }
     public int LightColor { get; }
@@ -54,14 +51,14 @@ internal sealed unsafe class GpuShader : IDisposable
     public readonly List<(string Name, bool IsVector)> MaterialNames = new();
     public readonly List<(string Name, int Location, Texture Texture)> GlobalTextures = new();
 
-    public static GpuShader? Compile(Engine.Shader shader, bool instanced, bool receivesShadows, Log log)
+    public static GpuShader? Compile(Engine.Shader shader, ShaderVariant variant, Log log)
     {
-        var header = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (receivesShadows ? "#define RECEIVES_SHADOWS\n" : "");
+        var header = ShaderVariants.Header(variant);
         var handle = LoadShaderFromMemory(header + shader.VertexSource, header + shader.FragmentSource);
+        bool instanced = (variant & ShaderVariant.Instanced) != 0;
         if (handle.Id == 0 || handle.Id == Rlgl.GetShaderIdDefault())
         {
-            var variant = (instanced ? " (instanced)" : "") + (receivesShadows ? " (receiving shadows)" : "");
-            log.Error($"Shader '{shader.Name}'{variant} did not compile; see the console for the driver's message.");
+            log.Error($"Shader '{shader.Name}'{ShaderVariants.Describe(variant)} did not compile; see the console for the driver's message.");
             return null;
         }
         return new GpuShader(handle, instanced);

@@ -97,7 +97,6 @@ internal sealed unsafe class MaterialBinding : IDisposable
         // Images are stored top row first, so their v runs the other way on the GPU.
         if (main is not RenderTexture) st = new Vector4(st.X, -st.Y, st.Z, 1f - st.W);
         GpuShader.Set(shader.MainTexST, st);
-        GpuShader.Set(shader.HasMainTexture, main == null ? 0f : 1f);
         material.Shader = shader.Handle;
         material.Maps[0].Texture = main == null ? white : Gpu(main);
         material.Maps[0].Color = ToRaylib(mat.Color);

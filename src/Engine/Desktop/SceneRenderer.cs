@@ -17,7 +17,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
-    // A material that receives planar shadows is drawn with its shader's shadow variant (see GpuShaders).
+    // A material that receives planar shadows is drawn with its shader's shadow variant, one with a main texture with its
+    // texture variant (see GpuShaders).
     private const string ReceiveShadowsName = "_ReceiveShadows";
 
     private readonly World world;
@@ -135,12 +136,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
 
+        // What is opaque covers what is behind it, so it is drawn without blending: a blend reads every pixel back from
+        // the target, which the software renderer pays for in each one, to change nothing where the alpha is 1.
+        Rlgl.DisableColorBlend();
         // The moving cubes are the character's and those next to it, nearest the camera: drawn first, they hide the most.
         DrawGroups();
         DrawChunks();
         int blendedCount = DrawSinglesAndCollectBlended();
         // The sky goes behind what is drawn, so only the pixels left uncovered run its shader.
         if (cam.clearFlags == CameraClearFlags.Skybox && settings.Skybox != null) DrawSky(settings.Skybox);
+        Rlgl.EnableColorBlend();
         DrawBlended(blendedCount);
 
         Rlgl.DrawRenderBatchActive();
@@ -374,7 +379,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (warned.Add(mat)) world.Log.Error($"Material '{mat.Name}' has no shader and there is no default 'Shaders/Lit'.");
             return null;
         }
-        return shaders.Get(shader, instanced, mat.GetFloat(ReceiveShadowsName) > 0.5f);
+        return shaders.Get(shader, instanced, mat.GetFloat(ReceiveShadowsName) > 0.5f, mat.MainTexture != null);
     }
 
     private bool Visible(in Bounds bounds, GpuShader shader)

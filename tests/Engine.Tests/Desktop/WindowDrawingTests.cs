@@ -107,6 +107,49 @@ public class WindowDrawingTests
     }
 
     [Fact]
+    public void A_lit_material_is_drawn_with_its_main_texture_only_while_it_has_one()
+    {
+        // Lit is compiled with and without the texture's sample: each draw must take the variant its material needs
+        // now, beside a plain material of the same shader in the same frame.
+        using var w = new WindowFixture(320, 240);
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.Black;
+        new GameObject("Sun").AddComponent<Light>().Transform.Rotation = Euler.ToQuaternion(30, 20, 0);
+        var red = new Texture2D(1, 1, "Red") { Filter = FilterMode.Point };
+        red.SetPixel(0, 0, Color.Red);
+        red.Apply();
+        var lit = w.World.Resources.LoadChecked<Shader>("Shaders/Lit");
+        var textured = new Material(lit) { Color = Color.White, MainTexture = red };
+        var plain = new Material(lit) { Color = Color.White };
+        GameObject Quad(float x, Material material)
+        {
+            var quad = new GameObject("Quad");
+            quad.Transform.Position = new Vector3(x, 0, 5);
+            quad.Transform.LocalScale = new Vector3(1.8f, 1.8f, 1);
+            var renderer = quad.AddComponent<MeshRenderer>();
+            renderer.MeshName = "Quad";
+            renderer.SharedMaterial = material;
+            return quad;
+        }
+        var left = Quad(-1f, textured);
+        var right = Quad(1f, plain);
+        static bool IsRed((int R, int G, int B) p) => p.R > p.G + 60 && p.R > p.B + 60;
+        static bool IsGrey((int R, int G, int B) p) => p.R > 60 && Math.Abs(p.R - p.G) < 12 && Math.Abs(p.R - p.B) < 12;
+
+        foreach (var (texture, leftRed) in new (Texture2D?, bool)[] { (red, true), (null, false), (red, true) })
+        {
+            textured.MainTexture = texture;
+            var image = w.Capture(frames: 3);
+            var l = WindowFixture.PixelAt(image, camera, left.Transform.Position);
+            var r = WindowFixture.PixelAt(image, camera, right.Transform.Position);
+            Assert.True(leftRed ? IsRed(l) : IsGrey(l), $"the left quad should be {(leftRed ? "red" : "plain white in the light")}, not {l}");
+            Assert.True(IsGrey(r), $"the plain quad should be white in the light, not {r}");
+        }
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
     public void A_camera_draws_into_its_render_texture_with_a_replacement_shader()
     {
         using var w = new WindowFixture(320, 240);
