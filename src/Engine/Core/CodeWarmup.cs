@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -19,8 +20,9 @@ internal static class CodeWarmup
     public static void Start(IEnumerable<Assembly> assemblies)
     {
         if (Interlocked.Exchange(ref started, 1) != 0) return;
-        // The game's code first: what assembles a level is met within the first frames.
-        var all = assemblies.Append(typeof(World).Assembly).Distinct().ToArray();
+        // The game's code first: what assembles a level is met within the first frames. The physics library last: most
+        // of its contact code is first met when the falling cubes land at the finish, and was compiled in that frame.
+        var all = assemblies.Append(typeof(World).Assembly).Append(typeof(Jitter2.World).Assembly).Distinct().ToArray();
         // The thread must not carry the starting world along (World.Current flows with the execution context).
         using (ExecutionContext.SuppressFlow())
         {
@@ -30,6 +32,7 @@ internal static class CodeWarmup
 
     private static void Prepare(Assembly[] assemblies)
     {
+        Exercise();
         foreach (var assembly in assemblies)
             foreach (var type in TypesOf(assembly))
             {
@@ -45,6 +48,16 @@ internal static class CodeWarmup
                     // A type that cannot be looked into is compiled as it is used; the warm-up goes on with the next.
                 }
             }
+    }
+
+    /// <summary>Runs the library code that is compiled only when called: turning angles into a rotation goes through
+    /// the runtime's vectorised sine and cosine, which no ahead-of-time build holds, and was compiled in a frame of play
+    /// the first time the character turned. Pure arithmetic; its results are dropped.</summary>
+    private static void Exercise()
+    {
+        var sum = Quaternion.Identity;
+        for (int i = 0; i < 64; i++) sum += Quaternion.CreateFromYawPitchRoll(i * 0.1f, i * 0.2f, i * 0.3f);
+        GC.KeepAlive(sum);
     }
 
     private static void Prepare(MethodBase method)
