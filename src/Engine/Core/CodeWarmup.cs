@@ -7,8 +7,8 @@ namespace Engine;
 /// <summary>
 /// Compiles the engine's and the game's code on a background thread from the first world of a process on, so that
 /// the first attempt at a level does not stop to compile each path it meets (physics, effects, the play code) on the
-/// frame loop's thread: compiled on the way, a first attempt ran at a seventh of the speed of a second. Only compiles;
-/// nothing of the game runs on that thread.
+/// frame loop's thread: compiled on the way, a first attempt ran at a seventh of the speed of a second. It compiles, and
+/// runs only a little of the runtime's arithmetic (<see cref="Exercise"/>); nothing of the game runs on that thread.
 /// </summary>
 internal static class CodeWarmup
 {
