@@ -20,12 +20,12 @@ public sealed class GpuTextures : IDisposable
         if (uploaded.TryGetValue(texture, out var entry))
         {
             if (entry.Version == texture.Version) return entry.Texture;
-            fixed (byte* p = texture.Pixels) UpdateTexture(entry.Texture, p);
+            fixed (byte* p = texture.PixelView) UpdateTexture(entry.Texture, p);
             uploaded[texture] = entry with { Version = texture.Version };
             return entry.Texture;
         }
         RaylibTexture gpu;
-        fixed (byte* p = texture.Pixels)
+        fixed (byte* p = texture.PixelView)
         {
             var image = new Raylib_cs.Image
             {

@@ -26,13 +26,17 @@ public sealed class Shader
     public string VertexSource { get; }
     public string FragmentSource { get; }
 
-    /// <summary>Reads the pair of stage files beside <paramref name="vertexFile"/>.</summary>
+    /// <summary>Reads the pair of stage files beside <paramref name="vertexFile"/> (a file unchanged since another world
+    /// of the process read it is not read again: every world loads the same shaders at its first level).</summary>
     public static Shader Load(string resourcePath, string vertexFile)
     {
+        vertexFile = Path.GetFullPath(vertexFile);
         var fragmentFile = Path.ChangeExtension(vertexFile, FragmentExtension);
-        if (!File.Exists(fragmentFile))
+        if (!SharedTextFiles.TryRead(fragmentFile, out var fragment))
             throw new DataFormatException(resourcePath, "", $"the shader has no fragment stage '{Path.GetFileName(fragmentFile)}'");
-        return new Shader(resourcePath, File.ReadAllText(vertexFile), File.ReadAllText(fragmentFile));
+        if (!SharedTextFiles.TryRead(vertexFile, out var vertex))
+            throw new FileNotFoundException($"No vertex stage '{vertexFile}'.", vertexFile);
+        return new Shader(resourcePath, vertex, fragment);
     }
 
     public override string ToString() => Name;

@@ -14,14 +14,48 @@ public sealed class Texture2D : Texture
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new byte[width * height * 4];
+        pixels = new byte[width * height * 4];
     }
+
+    private Texture2D(int width, int height, string name, byte[] pixels, bool shared)
+    {
+        Width = width;
+        Height = height;
+        Name = name;
+        this.pixels = pixels;
+        this.shared = shared;
+    }
+
+    private byte[] pixels;
+
+    /// <summary>The pixels are those the process keeps for an image file (<see cref="SharedImages"/>), which other
+    /// worlds' textures show too: they are copied before this texture's are handed out for writing.</summary>
+    private bool shared;
 
     public override int Width { get; }
     public override int Height { get; }
 
-    /// <summary>RGBA bytes, row by row from the top.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>RGBA bytes, row by row from the top, this texture's own to change (the first call on a texture that
+    /// shares a file's pixels copies them, so only code that writes should ask for these; readers take
+    /// <see cref="PixelView"/>).</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (shared)
+            {
+                pixels = (byte[])pixels.Clone();
+                shared = false;
+            }
+            return pixels;
+        }
+    }
+
+    /// <summary>The pixels as they are now, for reading (uploading, sampling): never a copy.</summary>
+    public ReadOnlySpan<byte> PixelView => pixels;
+
+    /// <summary>Whether the texture still shows pixels it shares with other textures (nothing has written into it).</summary>
+    public bool SharesPixels => shared;
 
     /// <summary>Goes up with every <see cref="Apply"/>, so the GPU copy knows when to refresh.</summary>
     public int Version { get; private set; }
@@ -29,27 +63,30 @@ public sealed class Texture2D : Texture
     public Color GetPixel(int x, int y)
     {
         int i = (y * Width + x) * 4;
-        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color c)
     {
         int i = (y * Width + x) * 4;
-        Pixels[i] = c.R8;
-        Pixels[i + 1] = c.G8;
-        Pixels[i + 2] = c.B8;
-        Pixels[i + 3] = c.A8;
+        var own = Pixels;
+        own[i] = c.R8;
+        own[i + 1] = c.G8;
+        own[i + 2] = c.B8;
+        own[i + 3] = c.A8;
     }
 
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply() => Version++;
 
-    /// <summary>A texture of its own with a copy of <paramref name="pixels"/> (RGBA, <paramref name="width"/> x <paramref name="height"/>).</summary>
-    internal static Texture2D CopyOf(int width, int height, byte[] pixels, string name)
+    /// <summary>A texture showing <paramref name="pixels"/> (RGBA, <paramref name="width"/> x <paramref name="height"/>),
+    /// which are never written: the texture copies them when it is first written into. A level's start gets its
+    /// textures this way without a copy of each (the ground's alone is a megabyte, and copies that large are what
+    /// brought on full collections in that frame).</summary>
+    internal static Texture2D Sharing(int width, int height, byte[] pixels, string name)
     {
-        var texture = new Texture2D(width, height, name);
-        Buffer.BlockCopy(pixels, 0, texture.Pixels, 0, texture.Pixels.Length);
-        return texture;
+        if (pixels.Length != width * height * 4) throw new ArgumentException("The pixels do not fit the size.", nameof(pixels));
+        return new Texture2D(width, height, name, pixels, shared: true);
     }
 
     /// <summary>The widest and tallest image the game decodes; a header that claims more is damaged or hostile.</summary>
@@ -58,6 +95,13 @@ public sealed class Texture2D : Texture
     /// <summary>Decodes a PNG, JPEG, BMP, TGA or GIF (first frame); throws <see cref="InvalidDataException"/> for
     /// anything else, a damaged image or one over <see cref="MaxSide"/>.</summary>
     public static Texture2D Decode(byte[] data, string name)
+    {
+        var (width, height, pixels) = DecodePixels(data);
+        return new Texture2D(width, height, name, pixels, shared: false);
+    }
+
+    /// <summary>As <see cref="Decode"/>, the decoded RGBA bytes alone (the decoder's own array, not copied).</summary>
+    internal static (int Width, int Height, byte[] Pixels) DecodePixels(byte[] data)
     {
         ImageResult image;
         try
@@ -76,8 +120,8 @@ public sealed class Texture2D : Texture
             // The decoder reports damage with plain exceptions.
             throw new InvalidDataException($"the image is damaged ({e.Message.Trim()})", e);
         }
-        var texture = new Texture2D(image.Width, image.Height, name);
-        Buffer.BlockCopy(image.Data, 0, texture.Pixels, 0, texture.Pixels.Length);
-        return texture;
+        int size = image.Width * image.Height * 4;
+        if (image.Data.Length < size) throw new InvalidDataException("the image decoded to fewer pixels than its size");
+        return (image.Width, image.Height, image.Data.Length == size ? image.Data : image.Data[..size]);
     }
 }

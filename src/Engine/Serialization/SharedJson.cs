@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Collections.Concurrent;
-using System.Text;
 using System.Text.Json;
 
 namespace Engine.Serialization;
@@ -34,7 +33,7 @@ public static class SharedJson
         var stamp = FileStamp.Of(file);
         if (stamp != null && Files.TryGetValue(file, out var unchanged) && unchanged.Trusted == stamp && unchanged.Idle.TryPop(out var kept))
             return new Lease(unchanged, kept);
-        var buffer = FileBytes.Read(file, out int length);
+        var buffer = PooledFileBytes.Read(file, out int length);
         try
         {
             var bytes = buffer.AsSpan(0, length);
@@ -42,12 +41,12 @@ public static class SharedJson
             {
                 known.Saw(stamp, readAt);
                 if (known.Idle.TryPop(out var idle)) return new Lease(known, idle);
-                var copy = parse(FileBytes.Text(buffer, length));
+                var copy = parse(PooledFileBytes.Text(buffer, length));
                 Interlocked.Increment(ref known.parses);
                 Interlocked.Add(ref keptBytes, length);
                 return new Lease(known, copy);
             }
-            var root = parse(FileBytes.Text(buffer, length));
+            var root = parse(PooledFileBytes.Text(buffer, length));
             var parsed = new ParsedFile(bytes.ToArray());
             parsed.Saw(stamp, readAt);
             Files[file] = parsed;
@@ -126,42 +125,5 @@ public static class SharedJson
         : IOException($"the file is {length} bytes, over the limit of {ResourceStore.MaxFileBytes}")
     {
         public long Length { get; } = length;
-    }
-
-    /// <summary>A whole file read into a buffer of the shared pool, and its text decoded as File.ReadAllText does.</summary>
-    private static class FileBytes
-    {
-        public static byte[] Read(string file, out int length)
-        {
-            using var handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-            long size = RandomAccess.GetLength(handle);
-            if (size > ResourceStore.MaxFileBytes) throw new FileTooLargeException(size);
-            // One byte of room more than the file's length, so a file that grew since is noticed and read to its end.
-            var buffer = ArrayPool<byte>.Shared.Rent((int)size + 1);
-            length = 0;
-            while (true)
-            {
-                if (length == buffer.Length)
-                {
-                    if (length >= ResourceStore.MaxFileBytes) { ArrayPool<byte>.Shared.Return(buffer); throw new IOException("the file grew over the limit while it was read"); }
-                    var larger = ArrayPool<byte>.Shared.Rent(buffer.Length * 2);
-                    buffer.AsSpan(0, length).CopyTo(larger);
-                    ArrayPool<byte>.Shared.Return(buffer);
-                    buffer = larger;
-                }
-                int read;
-                try { read = RandomAccess.Read(handle, buffer.AsSpan(length), length); }
-                catch { ArrayPool<byte>.Shared.Return(buffer); throw; }
-                if (read == 0) return buffer;
-                length += read;
-            }
-        }
-
-        /// <summary>UTF-8 unless a byte order mark says otherwise, invalid bytes replaced: the same text File.ReadAllText gives.</summary>
-        public static string Text(byte[] buffer, int length)
-        {
-            using var reader = new StreamReader(new MemoryStream(buffer, 0, length, writable: false), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            return reader.ReadToEnd();
-        }
     }
 }

@@ -159,6 +159,28 @@ public class SharedTemplateTests : IDisposable
         Assert.All(roads, m => Assert.Equal(Color.FromBytes(255, 128, 0), m.Color));
     }
 
+    [Theory]
+    [InlineData(false)] // written at once: the file's time may not have moved
+    [InlineData(true)]  // an old file, whose length and time were seen, written anew
+    public void A_shader_written_anew_is_read_anew_by_the_next_world_and_a_lost_stage_is_reported_in_each(bool old)
+    {
+        string vert = Path.Combine(t.Assets, "Shaders/Glow.vert"), frag = Path.ChangeExtension(vert, ".frag");
+        t.WriteAsset("Shaders/Glow.vert", "void main() { }").WriteAsset("Shaders/Glow.frag", "out vec4 c; void main() { c = vec4(1); }");
+        if (old) foreach (var file in new[] { vert, frag }) File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddHours(-1));
+        var first = t.World.Resources.LoadChecked<Shader>("Shaders/Glow");
+        if (old) Assert.Equal(first.FragmentSource, OtherWorld().Resources.LoadChecked<Shader>("Shaders/Glow").FragmentSource);
+
+        // The same length: only the text tells the two apart.
+        File.WriteAllText(frag, "out vec4 c; void main() { c = vec4(0); }");
+        var second = OtherWorld().Resources.LoadChecked<Shader>("Shaders/Glow");
+
+        Assert.Equal(("void main() { }", "out vec4 c; void main() { c = vec4(0); }"), (second.VertexSource, second.FragmentSource));
+        Assert.Equal("out vec4 c; void main() { c = vec4(1); }", first.FragmentSource);
+        File.Delete(frag);
+        foreach (var world in new[] { OtherWorld(), OtherWorld() })
+            Assert.Contains("no fragment stage", Assert.Throws<DataFormatException>(() => world.Resources.LoadChecked<Shader>("Shaders/Glow")).Problem);
+    }
+
     [Fact]
     public void Worlds_on_several_threads_reading_the_same_file_at_once_make_the_same_objects()
     {
