@@ -14,10 +14,13 @@ public static class DesktopServices
             services.Clock,
             // Fetch failures may be reported on a worker thread; the log belongs to the main thread.
             message => dispatcher.Post(() => world.Log.Warning(message))));
+        // The event logs are written off the frame loop's thread, as the profile is (they are flushed at a pause and
+        // when the world ends).
+        var eventsWriter = world.Options.SaveInBackground ? dispatcher : null;
         services.SetFactory<IAnalyticsService>(() => new LocalAnalytics(world.DataDirectory, services.Clock, world.Log,
-            replayable: world.Options.Headless ? dispatcher : null));
-        services.SetFactory<IAppEventsService>(() => new LocalAppEvents(world.DataDirectory, services.Clock, dispatcher, world.Log));
-        services.SetFactory<IDesignEventsService>(() => new LocalDesignEvents(world.DataDirectory, services.Clock, world.Log));
+            replayable: world.Options.Headless ? dispatcher : null, background: eventsWriter));
+        services.SetFactory<IAppEventsService>(() => new LocalAppEvents(world.DataDirectory, services.Clock, dispatcher, world.Log, eventsWriter != null));
+        services.SetFactory<IDesignEventsService>(() => new LocalDesignEvents(world.DataDirectory, services.Clock, world.Log, eventsWriter));
         services.SetFactory<IAttributionService>(() => new LocalAttribution(world.DataDirectory, services.Clock, dispatcher, world.Log));
         services.SetFactory<IVibrationService>(() => new LocalVibration(world.DataDirectory, services.Clock, world.Log));
         services.Set<INetworkReachability>(NetworkReachability.For(world));

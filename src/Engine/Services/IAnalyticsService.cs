@@ -19,4 +19,7 @@ public interface IAnalyticsService
     void SetUserId(string userId);
 
     void SetUserProperty(string name, string? value);
+
+    /// <summary>Waits until every record handed over has landed in its file (at a pause, at the quit).</summary>
+    void Flush() { }
 }

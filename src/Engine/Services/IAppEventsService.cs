@@ -9,4 +9,7 @@ public interface IAppEventsService
     bool IsInitialized { get; }
 
     void LogAppEvent(string name, float? valueToSum = null, IReadOnlyDictionary<string, object>? parameters = null);
+
+    /// <summary>Waits until every record handed over has landed in its file (at a pause, at the quit).</summary>
+    void Flush() { }
 }

@@ -9,7 +9,7 @@ namespace Engine;
 /// off, events are dropped. A line that cannot be written is dropped (the file is optional, see
 /// <see cref="JsonLinesFile"/>); the user id and properties are still set.
 /// </summary>
-public sealed class LocalAnalytics : IAnalyticsService
+public sealed class LocalAnalytics : IAnalyticsService, IDisposable
 {
     public const string FileName = "analytics_events.jsonl";
     public static readonly TimeSpan DefaultCheckDelay = TimeSpan.FromMilliseconds(100);
@@ -25,17 +25,23 @@ public sealed class LocalAnalytics : IAnalyticsService
     /// <param name="report">The status the dependency check reports (another status lets start-up failures be tried).</param>
     /// <param name="replayable">When given (headless worlds), the check reports on the main thread after the delay of the
     /// world's own clock, so that a seeded run reaches the same frame every time; otherwise on a worker thread.</param>
+    /// <param name="background">When given, the lines are written on a worker, in order (<see cref="JsonLinesFile"/>).</param>
     public LocalAnalytics(string dataDirectory, TimeProvider clock, Log log, DependencyStatus report = DependencyStatus.Available,
-        TimeSpan? checkDelay = null, MainThreadDispatcher? replayable = null)
+        TimeSpan? checkDelay = null, MainThreadDispatcher? replayable = null, MainThreadDispatcher? background = null)
     {
         this.replayable = replayable;
-        file = new JsonLinesFile(dataDirectory, FileName, log);
+        file = new JsonLinesFile(dataDirectory, FileName, log, background);
         this.clock = clock;
         this.report = report;
         this.checkDelay = checkDelay ?? DefaultCheckDelay;
     }
 
     public string FilePath => file.FilePath;
+
+    /// <summary>Waits until every line handed over has been written (the world's end does it too).</summary>
+    public void Flush() => file.Flush();
+
+    public void Dispose() => file.Flush();
 
     public bool CollectionEnabled { get; private set; } = true;
 

@@ -7,7 +7,7 @@ namespace Engine;
 /// every app event (name, value to sum or null, parameters or null, time) as a JSON line to
 /// "app_events.jsonl" in the data folder. Events before it is initialised are dropped with a warning.
 /// </summary>
-public sealed class LocalAppEvents : IAppEventsService
+public sealed class LocalAppEvents : IAppEventsService, IDisposable
 {
     public const string FileName = "app_events.jsonl";
     public const double InitDelaySeconds = 0.5;
@@ -18,15 +18,21 @@ public sealed class LocalAppEvents : IAppEventsService
     private readonly Log log;
     private bool initStarted;
 
-    public LocalAppEvents(string dataDirectory, TimeProvider clock, MainThreadDispatcher dispatcher, Log log)
+    /// <param name="inBackground">The lines are written on a worker, in order (<see cref="JsonLinesFile"/>).</param>
+    public LocalAppEvents(string dataDirectory, TimeProvider clock, MainThreadDispatcher dispatcher, Log log, bool inBackground = false)
     {
-        file = new JsonLinesFile(dataDirectory, FileName, log);
+        file = new JsonLinesFile(dataDirectory, FileName, log, inBackground ? dispatcher : null);
         this.clock = clock;
         this.dispatcher = dispatcher;
         this.log = log;
     }
 
     public string FilePath => file.FilePath;
+
+    /// <summary>Waits until every line handed over has been written (the world's end does it too).</summary>
+    public void Flush() => file.Flush();
+
+    public void Dispose() => file.Flush();
 
     public bool IsInitialized { get; private set; }
 

@@ -33,6 +33,9 @@ public class LevelCreator : Component
     /// <summary>The sections' endless motions, muted while far from the character.</summary>
     public FarMotions FarMotions { get; } = new();
 
+    /// <summary>The finish laid at the end of the track (the copy of "Template/Finish"), once the level is laid.</summary>
+    public GameObject? Finish { get; private set; }
+
     /// <summary>Distance along the path from its start to the finish.</summary>
     public float Distance { get; private set; }
 
@@ -146,6 +149,7 @@ public class LevelCreator : Component
     {
         var finishTemplate = World.Resources.LoadChecked<GameObject>("Template/Finish");
         var finish = World.Instantiate(finishTemplate, Transform);
+        Finish = finish;
         finish.Transform.SetLocalPositionAndRotation(run.Position + new Vector3(0f, 0.5f * run.Height, 0f), GetRoateFromDirection(run.Direction));
         run.Ground.UpdateData(run.Ground.Length, run.Height);
         return finish;

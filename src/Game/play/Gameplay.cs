@@ -144,13 +144,26 @@ public class Gameplay : Component
 
         ShowLevelName();
         trackPath = Level?.TrackPath;
-        yellowCubes = Level == null ? 0 : Level.GetComponentsInChildren<Block>(includeInactive: true).Count(b => b.Type == Type.Add);
+        yellowCubes = Level == null ? 0 : YellowCubesIn(Level.GameObject);
         tutorial?.SetActive(Level != null);
         Locked = false;
         settingButton?.OnClick.AddListener(OnClickSetting);
         bonusX = 0;
         finishCount = 0;
         PlayEvents.Of(World).LevelStarted(level, env);
+    }
+
+    /// <summary>The cubes to take under <paramref name="root"/>, inactive ones included. A walk rather than a list of
+    /// every cube of the level: a long level holds thousands.</summary>
+    private static int YellowCubesIn(GameObject root)
+    {
+        int count = 0;
+        var components = root.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Block { Destroyed: false, Type: Type.Add }) count++;
+        var transform = root.Transform;
+        for (int i = 0; i < transform.ChildCount; i++) count += YellowCubesIn(transform.GetChild(i).GameObject);
+        return count;
     }
 
     private void PreviousLevel()

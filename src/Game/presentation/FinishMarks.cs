@@ -51,7 +51,8 @@ public class FinishMarks : PlayListener
 
     public override void OnLevelStarted(int level, int environment)
     {
-        staircase = GameState.Of(World).Gameplay?.Level?.GetComponentInChildren<FinishEditor>();
+        // The staircase is in the finish the level laid, not somewhere in its thousands of objects.
+        staircase = GameState.Of(World).Gameplay?.Level?.Finish?.GetComponentInChildren<FinishEditor>();
         if (staircase == null || template == null) return;
         var parent = template.Transform.Parent;
         marks = new Label[staircase.StepCount];

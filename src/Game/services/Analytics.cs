@@ -26,6 +26,25 @@ public class Analytics : Singleton<Analytics>
         gameAnalytics.Initialize();
     }
 
+    // The SDKs write their records in the background: what is on its way lands before the app may be ended.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) FlushRecords();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        FlushRecords();
+        base.OnApplicationQuit();
+    }
+
+    private void FlushRecords()
+    {
+        firebase.Flush();
+        facebook.Flush();
+        gameAnalytics.Flush();
+    }
+
     public void LogEvent(string name)
     {
         if (GameManager.FirebaseOK) SendToFirebase(name, null);

@@ -229,3 +229,31 @@ public class LocalAttributionTests : IDisposable
         Assert.Contains(t.World.Log.Entries, l => l.Level != LogLevel.Info && l.Message.Contains(logged));
     }
 }
+
+/// <summary>The event logs written on a worker: in the order given, each line whole, and none lost when the world ends.</summary>
+public class BackgroundEventLogTests : IDisposable
+{
+    private readonly TestHost t = new() { SaveInBackground = true };
+
+    public void Dispose() => t.Dispose();
+
+    [Fact]
+    public void Every_line_lands_in_order_by_the_time_the_world_has_ended()
+    {
+        var analytics = t.World.Services.Get<IAnalyticsService>();
+        var design = t.World.Services.Get<IDesignEventsService>();
+        var expected = Enumerable.Range(0, 300).Select(i => "event_" + i).ToList();
+        foreach (var name in expected)
+        {
+            analytics.LogEvent(name, new AnalyticsParameter("n", name));
+            design.NewDesignEvent(name);
+        }
+        string analyticsFile = ((LocalAnalytics)analytics).FilePath, designFile = ((LocalDesignEvents)design).FilePath;
+
+        t.Host.Dispose();
+
+        Assert.Equal(expected, JsonLines.Names(analyticsFile));
+        Assert.Equal(expected, JsonLines.Names(designFile));
+        Assert.All(JsonLines.Read(analyticsFile), l => Assert.Equal(l.GetProperty("name").GetString(), l.GetProperty("parameters").GetProperty("n").GetString()));
+    }
+}

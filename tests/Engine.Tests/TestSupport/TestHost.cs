@@ -35,6 +35,10 @@ public sealed class TestHost : IDisposable
     /// <summary>The world's arguments (what the command line would pass), read when the world starts.</summary>
     public Dictionary<string, string> Arguments { get; } = new();
 
+    /// <summary>Whether the world writes its files in the background, as the game does (off by default: a test reads
+    /// what was written at once).</summary>
+    public bool SaveInBackground { get; init; }
+
     /// <summary>The host, created on first use so that the test can write its files first.</summary>
     public HeadlessHost Host => host ??= new HeadlessHost(new WorldOptions
     {
@@ -44,6 +48,7 @@ public sealed class TestHost : IDisposable
         ScreenWidth = Width,
         ScreenHeight = Height,
         LogToConsole = false,
+        SaveInBackground = SaveInBackground,
         Assemblies = Assemblies,
         Arguments = new Dictionary<string, string>(Arguments),
     });

@@ -9,7 +9,11 @@ public class EnvironmentVariant : Component
 
     protected override void Awake()
     {
-        foreach (var variant in variants) variant.SetActive(false);
-        if (Gameplay.Env >= 0 && Gameplay.Env < variants.Count) variants[Gameplay.Env].SetActive(true);
+        int shown = Gameplay.Env >= 0 && Gameplay.Env < variants.Count ? Gameplay.Env : -1;
+        // The shown one is left as it is rather than switched off and on again: on a long level that is a thousand
+        // objects more to go through, for nothing.
+        for (int i = 0; i < variants.Count; i++)
+            if (i != shown && (shown < 0 || variants[i] != variants[shown])) variants[i].SetActive(false);
+        if (shown >= 0) variants[shown].SetActive(true);
     }
 }
