@@ -27,7 +27,7 @@ public static class SharedImages
     public static Texture2D Load(string file, string name)
     {
         var readAt = DateTime.UtcNow;
-        var stamp = SharedJson.FileStamp.Of(file);
+        var stamp = FileStamp.Of(file);
         if (stamp != null && Files.TryGetValue(file, out var unchanged) && unchanged.Trusted == stamp)
             return unchanged.Texture(name);
         byte[] data;
@@ -76,10 +76,10 @@ public static class SharedImages
 
         /// <summary>The length and time the file had when its bytes were last found to be these, if that was well after
         /// it was written: a file found so again is taken as unchanged without reading it.</summary>
-        public volatile SharedJson.FileStamp? Trusted;
+        public volatile FileStamp? Trusted;
 
-        public void Saw(SharedJson.FileStamp? stamp, DateTime readAt) =>
-            Trusted = stamp != null && readAt.Ticks - stamp.WriteTicks > SharedJson.TrustedAge.Ticks ? stamp : null;
+        public void Saw(FileStamp? stamp, DateTime readAt) =>
+            Trusted = stamp?.TrustedIfReadAt(readAt);
 
         public Texture2D Texture(string name) => Texture2D.Sharing(width, height, pixels, name);
     }

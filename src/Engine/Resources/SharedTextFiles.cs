@@ -23,7 +23,7 @@ internal static class SharedTextFiles
     public static bool TryRead(string file, out string text)
     {
         var readAt = DateTime.UtcNow;
-        var stamp = SharedJson.FileStamp.Of(file);
+        var stamp = FileStamp.Of(file);
         if (stamp == null)
         {
             text = "";
@@ -35,8 +35,7 @@ internal static class SharedTextFiles
             return true;
         }
         text = File.ReadAllText(file);
-        bool trusted = readAt.Ticks - stamp.WriteTicks > SharedJson.TrustedAge.Ticks;
-        Files[file] = new KeptText(text, trusted ? stamp : null);
+        Files[file] = new KeptText(text, stamp.TrustedIfReadAt(readAt));
         if (Interlocked.Add(ref keptChars, text.Length) > MaxKeptChars)
         {
             Files.Clear();
@@ -45,5 +44,5 @@ internal static class SharedTextFiles
         return true;
     }
 
-    private sealed record KeptText(string Text, SharedJson.FileStamp? Trusted);
+    private sealed record KeptText(string Text, FileStamp? Trusted);
 }

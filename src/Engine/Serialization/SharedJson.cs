@@ -10,7 +10,7 @@ namespace Engine.Serialization;
 /// for the same file with the same bytes (each reader reads the file into a pooled buffer and compares it with the
 /// bytes the tree was parsed from), so a file written anew, or one of another folder, is parsed afresh, and a file
 /// found unchanged is never decoded to text. A file whose length and write time are those it had when it was last
-/// compared, a while after it was written, is not even read (see <see cref="TrustedAge"/>): a level's start rents
+/// compared, a while after it was written, is not even read (see <see cref="FileStamp.TrustedAge"/>): a level's start rents
 /// hundreds of files, and opening each took longer than building from its parse. A parsed tree is lent to one reader at a time (the JSON reader keeps a
 /// small cache inside that is not safe to share between threads), so worlds on other threads that read the same file
 /// at once parse their own copy, which then joins the file's idle copies. Files that do not parse are never kept: each
@@ -78,29 +78,10 @@ public static class SharedJson
         public volatile FileStamp? Trusted;
 
         public void Saw(FileStamp? stamp, DateTime readAt) =>
-            Trusted = stamp != null && readAt.Ticks - stamp.WriteTicks > TrustedAge.Ticks ? stamp : null;
+            Trusted = stamp?.TrustedIfReadAt(readAt);
         // A stack rather than a bag: a bag's per-thread lists take a lock for each of the few copies a file has.
         public readonly ConcurrentStack<JsonElement> Idle = new();
         public int parses = 1;
-    }
-
-    /// <summary>A file written this long before it was read is taken as unchanged while its length and time stay the
-    /// same (as make and git do): any later write moves its time past the one seen. A file written more recently is
-    /// compared byte for byte, since a write in the same tick of the file system's clock may leave its time as it was.</summary>
-    internal static readonly TimeSpan TrustedAge = TimeSpan.FromSeconds(2);
-
-    /// <summary>A file's length and last write time, from one look at its entry (no opening, no reading).</summary>
-    internal sealed record FileStamp(long Length, long WriteTicks)
-    {
-        public static FileStamp? Of(string file)
-        {
-            try
-            {
-                var info = new FileInfo(file);
-                return info.Exists ? new FileStamp(info.Length, info.LastWriteTimeUtc.Ticks) : null;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-        }
     }
 
     /// <summary>A parsed tree lent to one reader; disposing gives it back for the next world that reads the file.</summary>
