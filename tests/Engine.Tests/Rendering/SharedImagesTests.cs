@@ -9,13 +9,7 @@ public class SharedImagesTests : IDisposable
     private const string TilePath = "Textures/Tile.png";
 
     private readonly TestHost t = new();
-    private readonly List<HeadlessHost> others = new();
-
-    public void Dispose()
-    {
-        foreach (var host in others) host.Dispose();
-        t.Dispose();
-    }
+    public void Dispose() => t.Dispose();
 
     private string TileFile => Path.Combine(t.Assets, TilePath);
 
@@ -23,21 +17,6 @@ public class SharedImagesTests : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(TileFile)!);
         File.WriteAllBytes(TileFile, png);
-    }
-
-    /// <summary>Another world of this process over the test's assets folder, with a data folder of its own.</summary>
-    private World OtherWorld()
-    {
-        var host = new HeadlessHost(new WorldOptions
-        {
-            Seed = 1,
-            DataDirectory = Path.Combine(t.Root, "data" + others.Count),
-            AssetsDirectory = t.Assets,
-            LogToConsole = false,
-            Assemblies = new[] { typeof(TestHost).Assembly },
-        });
-        others.Add(host);
-        return host.World;
     }
 
     private static Texture2D Tile(World world) => world.Resources.LoadChecked<Texture2D>("Textures/Tile");
@@ -49,7 +28,7 @@ public class SharedImagesTests : IDisposable
         var first = Tile(t.World);
         // A world may draw into its texture; the next world still gets the file's pixels.
         first.SetPixel(0, 0, Color.White);
-        var second = Tile(OtherWorld());
+        var second = Tile(t.OtherWorld());
 
         Assert.Equal(1, SharedImages.DecodesOf(Path.GetFullPath(TileFile)));
         Assert.NotSame(first.Pixels, second.Pixels);
@@ -68,7 +47,7 @@ public class SharedImagesTests : IDisposable
         WriteTile(TestVideos.Png(3, 2, TestVideos.Green));
         // Both worlds hold the texture before either writes: they show the same decoded pixels until one does.
         var first = Tile(t.World);
-        var second = Tile(OtherWorld());
+        var second = Tile(t.OtherWorld());
         Assert.True(first.SharesPixels && second.SharesPixels);
 
         var bytes = write == "a pixel set" ? null : first.Pixels;
@@ -80,7 +59,7 @@ public class SharedImagesTests : IDisposable
 
         Assert.Equal(Color.White, first.GetPixel(0, 0));
         Assert.Equal(255, first.PixelView[0]);
-        var third = Tile(OtherWorld());
+        var third = Tile(t.OtherWorld());
         foreach (var other in new[] { second, third })
         {
             Assert.Equal(new Color(0f, 1f, 0f), other.GetPixel(0, 0));
@@ -97,7 +76,7 @@ public class SharedImagesTests : IDisposable
         var png = TestVideos.Png(256, 256, TestVideos.Green);
         WriteTile(png.Concat(new byte[100_000]).ToArray());
         Tile(t.World);
-        var world = OtherWorld();
+        var world = t.OtherWorld();
         Tile(world);
         world.Resources.Rescan();
 
@@ -118,12 +97,12 @@ public class SharedImagesTests : IDisposable
         WriteTile(TestVideos.Png(2, 2, TestVideos.Red));
         if (old) File.SetLastWriteTimeUtc(TileFile, DateTime.UtcNow.AddHours(-1));
         Assert.Equal(new Color(1f, 0f, 0f), Tile(t.World).GetPixel(1, 1));
-        if (old) Assert.Equal(new Color(1f, 0f, 0f), Tile(OtherWorld()).GetPixel(1, 1));
+        if (old) Assert.Equal(new Color(1f, 0f, 0f), Tile(t.OtherWorld()).GetPixel(1, 1));
 
         // The same size and length: only the bytes tell the two apart.
         WriteTile(TestVideos.Png(2, 2, TestVideos.Blue));
 
-        Assert.Equal(new Color(0f, 0f, 1f), Tile(OtherWorld()).GetPixel(1, 1));
+        Assert.Equal(new Color(0f, 0f, 1f), Tile(t.OtherWorld()).GetPixel(1, 1));
         Assert.Equal(new Color(1f, 0f, 0f), Tile(t.World).GetPixel(1, 1));
     }
 
@@ -133,7 +112,7 @@ public class SharedImagesTests : IDisposable
         var png = TestVideos.Png(2, 2, TestVideos.Red);
         WriteTile(png[..(png.Length / 2)]);
 
-        foreach (var world in new[] { t.World, OtherWorld(), OtherWorld() })
+        foreach (var world in new[] { t.World, t.OtherWorld(), t.OtherWorld() })
         {
             Assert.Null(world.Resources.Load<Texture2D>("Textures/Tile"));
             Assert.Single(world.Log.Entries, m => m.Level == LogLevel.Error && m.Message.Contains("Textures/Tile"));

@@ -10,13 +10,7 @@ public class SharedTemplateTests : IDisposable
     private const string PairPath = "Template/Pair.json";
 
     private readonly TestHost t = new();
-    private readonly List<HeadlessHost> others = new();
-
-    public void Dispose()
-    {
-        foreach (var host in others) host.Dispose();
-        t.Dispose();
-    }
+    public void Dispose() => t.Dispose();
 
     private static string Pair(string count) => $$"""
     {
@@ -27,21 +21,6 @@ public class SharedTemplateTests : IDisposable
     """;
 
     private string PairFile => Path.Combine(t.Assets, PairPath);
-
-    /// <summary>Another world of this process over the test's assets folder, with a data folder of its own.</summary>
-    private World OtherWorld()
-    {
-        var host = new HeadlessHost(new WorldOptions
-        {
-            Seed = 1,
-            DataDirectory = Path.Combine(t.Root, "data" + others.Count),
-            AssetsDirectory = t.Assets,
-            LogToConsole = false,
-            Assemblies = new[] { typeof(TestHost).Assembly },
-        });
-        others.Add(host);
-        return host.World;
-    }
 
     /// <summary>What a world made of the pair: its count, and whether its reference points into the world's own copy.</summary>
     private static (int Count, bool OwnReference) Made(World world)
@@ -56,7 +35,7 @@ public class SharedTemplateTests : IDisposable
     {
         t.WriteAsset(PairPath, Pair("5"));
         var first = t.World.Resources.LoadChecked<GameObject>("Template/Pair");
-        var second = OtherWorld().Resources.LoadChecked<GameObject>("Template/Pair");
+        var second = t.OtherWorld().Resources.LoadChecked<GameObject>("Template/Pair");
 
         Assert.Equal(1, SharedJson.ParsesOf(Path.GetFullPath(PairFile)));
         Assert.NotSame(first, second);
@@ -70,7 +49,7 @@ public class SharedTemplateTests : IDisposable
     {
         // As the launch rehearsal does: its world reads the files first, on a thread of its own.
         t.WriteAsset(PairPath, Pair("5"));
-        var rehearsal = new Thread(() => OtherWorld().Resources.LoadChecked<GameObject>("Template/Pair"));
+        var rehearsal = new Thread(() => t.OtherWorld().Resources.LoadChecked<GameObject>("Template/Pair"));
         rehearsal.Start();
         rehearsal.Join();
 
@@ -88,11 +67,11 @@ public class SharedTemplateTests : IDisposable
         t.WriteAsset(PairPath, Pair("5"));
         if (old) File.SetLastWriteTimeUtc(PairFile, DateTime.UtcNow.AddHours(-1));
         Assert.Equal((5, true), Made(t.World));
-        if (old) Assert.Equal((5, true), Made(OtherWorld()));
+        if (old) Assert.Equal((5, true), Made(t.OtherWorld()));
 
         File.WriteAllText(PairFile, Pair(count));
 
-        Assert.Equal((int.Parse(count, System.Globalization.CultureInfo.InvariantCulture), true), Made(OtherWorld()));
+        Assert.Equal((int.Parse(count, System.Globalization.CultureInfo.InvariantCulture), true), Made(t.OtherWorld()));
         // The first world keeps what it loaded.
         Assert.Equal((5, true), Made(t.World));
     }
@@ -107,7 +86,7 @@ public class SharedTemplateTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(PairFile)!);
         File.WriteAllText(PairFile, text, encoding == "utf-16" ? System.Text.Encoding.Unicode : new System.Text.UTF8Encoding(true));
 
-        var worlds = new[] { t.World, OtherWorld(), OtherWorld() };
+        var worlds = new[] { t.World, t.OtherWorld(), t.OtherWorld() };
 
         foreach (var world in worlds)
         {
@@ -123,7 +102,7 @@ public class SharedTemplateTests : IDisposable
     public void A_damaged_file_is_reported_in_every_world_that_reads_it(string json, string problem)
     {
         t.WriteAsset("Template/Broken.json", json);
-        var worlds = new[] { t.World, OtherWorld(), OtherWorld() };
+        var worlds = new[] { t.World, t.OtherWorld(), t.OtherWorld() };
 
         foreach (var world in worlds)
         {
@@ -135,7 +114,7 @@ public class SharedTemplateTests : IDisposable
 
         // Mended, the file loads in the next world.
         File.WriteAllText(Path.Combine(t.Assets, "Template/Broken.json"), """{ "name": "Mended" }""");
-        Assert.Equal("Mended", OtherWorld().Resources.LoadChecked<GameObject>("Template/Broken").Name);
+        Assert.Equal("Mended", t.OtherWorld().Resources.LoadChecked<GameObject>("Template/Broken").Name);
     }
 
     [Theory]
@@ -145,7 +124,7 @@ public class SharedTemplateTests : IDisposable
     {
         t.WriteAsset("Shaders/Lit.vert", "void main() {}").WriteAsset("Shaders/Lit.frag", "void main() {}");
         t.WriteAsset("Materials/Road.json", """{ "color": "#FF8000" }""").WriteAsset("Materials/Broken.json", damaged);
-        var worlds = new[] { t.World, OtherWorld(), OtherWorld() };
+        var worlds = new[] { t.World, t.OtherWorld(), t.OtherWorld() };
 
         var roads = worlds.Select(w => w.Resources.LoadChecked<Material>("Materials/Road")).ToList();
         foreach (var world in worlds)
@@ -168,16 +147,16 @@ public class SharedTemplateTests : IDisposable
         t.WriteAsset("Shaders/Glow.vert", "void main() { }").WriteAsset("Shaders/Glow.frag", "out vec4 c; void main() { c = vec4(1); }");
         if (old) foreach (var file in new[] { vert, frag }) File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddHours(-1));
         var first = t.World.Resources.LoadChecked<Shader>("Shaders/Glow");
-        if (old) Assert.Equal(first.FragmentSource, OtherWorld().Resources.LoadChecked<Shader>("Shaders/Glow").FragmentSource);
+        if (old) Assert.Equal(first.FragmentSource, t.OtherWorld().Resources.LoadChecked<Shader>("Shaders/Glow").FragmentSource);
 
         // The same length: only the text tells the two apart.
         File.WriteAllText(frag, "out vec4 c; void main() { c = vec4(0); }");
-        var second = OtherWorld().Resources.LoadChecked<Shader>("Shaders/Glow");
+        var second = t.OtherWorld().Resources.LoadChecked<Shader>("Shaders/Glow");
 
         Assert.Equal(("void main() { }", "out vec4 c; void main() { c = vec4(0); }"), (second.VertexSource, second.FragmentSource));
         Assert.Equal("out vec4 c; void main() { c = vec4(1); }", first.FragmentSource);
         File.Delete(frag);
-        foreach (var world in new[] { OtherWorld(), OtherWorld() })
+        foreach (var world in new[] { t.OtherWorld(), t.OtherWorld() })
             Assert.Contains("no fragment stage", Assert.Throws<DataFormatException>(() => world.Resources.LoadChecked<Shader>("Shaders/Glow")).Problem);
     }
 

@@ -10,6 +10,7 @@ namespace Engine.Tests;
 public sealed class TestHost : IDisposable
 {
     private HeadlessHost? host;
+    private readonly List<HeadlessHost> others = new();
 
     public TestHost(ulong seed = 1, int width = 540, int height = 960, params Assembly[] assemblies)
     {
@@ -55,6 +56,22 @@ public sealed class TestHost : IDisposable
 
     public World World => Host.World;
 
+    /// <summary>Another world of this process over the test's assets folder, with a data folder of its own (for what
+    /// worlds of one process share); disposed with this host.</summary>
+    public World OtherWorld()
+    {
+        var other = new HeadlessHost(new WorldOptions
+        {
+            Seed = 1,
+            DataDirectory = Path.Combine(Root, "data" + others.Count),
+            AssetsDirectory = Assets,
+            LogToConsole = false,
+            Assemblies = new[] { typeof(TestHost).Assembly },
+        });
+        others.Add(other);
+        return other.World;
+    }
+
     /// <summary>Starts the world over the files written so far (if it has not started) and makes it the test's current
     /// world: the one a new object without a parent joins.</summary>
     public void Start() => World.Current = World;
@@ -74,6 +91,7 @@ public sealed class TestHost : IDisposable
 
     public void Dispose()
     {
+        foreach (var other in others) other.Dispose();
         host?.Dispose();
         try { Directory.Delete(Root, true); }
         catch (IOException) { }
